@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Brimvault.Engine;
+
+/// <summary>
+/// A backend with no window: drawing is counted, not shown; input is whatever the test says.
+/// </summary>
+public sealed class NullBackend : IBackend
+{
+    public NullWindow NullWindow { get; } = new();
+    public NullGraphics NullGraphics { get; }
+    public NullInput NullInput { get; } = new();
+    public NullAudio NullAudio { get; } = new();
+
+    public NullBackend(int width = 1920, int height = 1080)
+    {
+        NullWindow.SetSize(width, height);
+        NullGraphics = new NullGraphics(NullWindow);
+    }
+
+    public IWindow Window => NullWindow;
+    public IGraphics Graphics => NullGraphics;
+    public IInputSource Input => NullInput;
+    public IAudioDevice Audio => NullAudio;
+
+    public void PollEvents() => NullInput.EndPoll();
+
+    public void Dispose() { }
+}
+
+public sealed class NullWindow : IWindow
+{
+    public int Width { get; private set; } = 1920;
+    public int Height { get; private set; } = 1080;
+    public bool ShouldClose { get; private set; }
+    public WindowMode Mode { get; set; } = WindowMode.Windowed;
+    public string Title { get; private set; } = "";
+    public int TargetFrameRate { get; private set; }
+    public List<string> OpenedUrls { get; } = new();
+
+    public void SetTitle(string title) => Title = title;
+    public void SetSize(int width, int height) { Width = width; Height = height; }
+    public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void RequestClose() => ShouldClose = true;
+}
+
+public sealed class NullGraphics : IGraphics
+{
+    readonly NullWindow _window;
+    int _clipDepth;
+
+    public NullGraphics(NullWindow window) => _window = window;
+
+    public int Width => _window.Width;
+    public int Height => _window.Height;
+
+    /// <summary>Quads drawn in the last finished frame.</summary>
+    public int LastFrameQuads { get; private set; }
+    int _quads;
+
+    public List<Quad>? Recorded { get; set; }
+
+    sealed class Texture(int w, int h) : ITexture
+    {
+        public int Width => w;
+        public int Height => h;
+    }
+
+    public ITexture CreateTexture(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"expected {width * height * 4} bytes of RGBA, got {rgba.Length}");
+        return new Texture(width, height);
+    }
+
+    public void DestroyTexture(ITexture texture) { }
+
+    public void BeginFrame(Color clear)
+    {
+        _quads = 0;
+        Recorded?.Clear();
+    }
+
+    public void EndFrame()
+    {
+        if (_clipDepth != 0) throw new InvalidOperationException("clip stack not balanced at end of frame");
+        LastFrameQuads = _quads;
+    }
+
+    public void DrawQuad(in Quad quad)
+    {
+        _quads++;
+        Recorded?.Add(quad);
+    }
+
+    public void PushClip(int x, int y, int width, int height) => _clipDepth++;
+    public void PopClip() => _clipDepth--;
+    public void BeginMaterial(Material material) { }
+    public void EndMaterial() { }
+    public void SaveScreenshot(string path) { }
+}
+
+/// <summary>Synthetic pointer and keys; state changes take effect at the next poll.</summary>
+public sealed class NullInput : IInputSource
+{
+    readonly HashSet<PointerButton> _buttons = new();
+    readonly HashSet<Key> _keys = new();
+    float _pendingWheel;
+
+    public Vector2 PointerPosition { get; set; }
+    public float WheelDelta { get; private set; }
+
+    public bool IsButtonDown(PointerButton button) => _buttons.Contains(button);
+    public bool IsKeyDown(Key key) => _keys.Contains(key);
+
+    public void SetButton(PointerButton button, bool down)
+    {
+        if (down) _buttons.Add(button); else _buttons.Remove(button);
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _keys.Add(key); else _keys.Remove(key);
+    }
+
+    public void Scroll(float amount) => _pendingWheel += amount;
+
+    internal void EndPoll()
+    {
+        WheelDelta = _pendingWheel;
+        _pendingWheel = 0;
+    }
+}
+
+public sealed class NullAudio : IAudioDevice
+{
+    sealed class Clip(float length) : IAudioClip
+    {
+        public float LengthSeconds => length;
+    }
+
+    public bool IsAvailable => false;
+    public List<IAudioClip> Played { get; } = new();
+    public IAudioClip? Music { get; private set; }
+
+    public IAudioClip CreateClip(float[] monoSamples, int sampleRate) => new Clip(monoSamples.Length / (float)sampleRate);
+    public void PlayEffect(IAudioClip clip, float volume, float pitch) => Played.Add(clip);
+    public void PlayMusic(IAudioClip clip, float volume) => Music = clip;
+    public void SetMusicVolume(float volume) { }
+    public void StopMusic() => Music = null;
+    public void Update() { }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+
+namespace Brimvault.Engine;
+
+/// <summary>
+/// A piece of behaviour on a <see cref="GameObject"/>.
+///
+/// Lifecycle, the same for the first scene and every reload:
+///   Awake     once, when the component is added to an object that is active in the hierarchy
+///             (otherwise when the object first becomes active);
+///   OnEnable  after Awake, and whenever the component or its object becomes active again;
+///   Start     once, before the first Update after creation (never in the frame it was added during an update);
+///   Update    every frame while enabled and active;
+///   OnDisable when disabled, deactivated or destroyed;
+///   OnDestroy once, at the end of the frame in which destruction was asked for.
+/// Routines started on a component stop when it is disabled, deactivated or destroyed.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public RectTransform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>An inactive component gets no Update and stops its routines; other calls still work.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Runs the routine to its first yield now, then once a frame after updates.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
+
+    public void StopAllRoutines() => Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    public static void Destroy(EngineObject? target) => Runtime.Destroy(target);
+
+    public static void DontDestroyOnLoad(GameObject target) => target.KeepAcrossLoads = true;
+}

@@ -1,0 +1,211 @@
+namespace Brimvault.Engine;
+
+/// <summary>A named node of the scene tree: active flag, parent and children in sibling order, components.</summary>
+public sealed class GameObject : EngineObject
+{
+    readonly List<Component> _components = new();
+    readonly List<GameObject> _children = new();
+    bool _activeSelf = true;
+
+    public string Name { get; set; }
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public RectTransform Transform { get; }
+
+    /// <summary>Survives scene loads (only meaningful on a root object).</summary>
+    public bool KeepAcrossLoads { get; internal set; }
+
+    public GameObject(string name, GameObject? parent = null)
+    {
+        Name = name;
+        Parent = parent;
+        if (parent is null) Runtime.AddRoot(this);
+        else parent._children.Add(this);
+        Transform = new RectTransform();
+        AttachComponent(Transform);
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    void AttachComponent(Component c)
+    {
+        c.GameObject = this;
+        _components.Add(c);
+        if (ActiveInHierarchy) Activate(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components.ToArray())
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    /// <summary>This object's component or the first found depth-first among descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(GameObject go, List<T> into, bool inactive)
+        {
+            if (go.IsDestroyed || (!inactive && !go.ActiveInHierarchy)) return;
+            into.AddRange(go.GetComponents<T>());
+            foreach (var child in go._children.ToArray()) Collect(child, into, inactive);
+        }
+    }
+
+    /// <summary>Finds a descendant by name (depth-first), or by a "A/B/C" path of names.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            GameObject? cur = this;
+            foreach (var part in nameOrPath.Split('/'))
+            {
+                cur = cur?._children.FirstOrDefault(c => !c.IsDestroyed && c.Name == part);
+                if (cur is null) return null;
+            }
+            return cur;
+        }
+        foreach (var child in _children)
+        {
+            if (child.IsDestroyed) continue;
+            if (child.Name == nameOrPath) return child;
+            var deeper = child.Find(nameOrPath);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    public int SiblingIndex => Parent is null ? Runtime.RootIndex(this) : Parent._children.IndexOf(this);
+
+    /// <summary>Moves the object under a new parent (null: the scene root), at the end or at an index.</summary>
+    public void SetParent(GameObject? parent, int index = -1)
+    {
+        if (parent is not null)
+            for (var p = parent; p is not null; p = p.Parent)
+                if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
+        var wasActive = ActiveInHierarchy;
+        if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
+        Parent = parent;
+        if (parent is null) Runtime.AddRoot(this, index);
+        else if (index < 0 || index > parent._children.Count) parent._children.Add(this);
+        else parent._children.Insert(index, this);
+        if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
+        Transform.MarkDirty();
+    }
+
+    public void SetSiblingIndex(int index) => SetParent(Parent, index);
+
+    public void SetAsLastSibling() => SetParent(Parent, -1);
+
+    public void SetAsFirstSibling() => SetParent(Parent, 0);
+
+    void PropagateActivation(bool active)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (active) Activate(c);
+            else Deactivate(c);
+        }
+        foreach (var child in _children.ToArray())
+            if (child._activeSelf && !child.IsDestroyed) child.PropagateActivation(active);
+    }
+
+    void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Runtime.Guard(c, c.Awake);
+            Runtime.ScheduleStart(c);
+            // Awake may have destroyed or deactivated it (the singleton rule does).
+            if (c.IsDestroyPending || !ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Runtime.Guard(c, c.OnEnable);
+        }
+    }
+
+    static void Deactivate(Component c)
+    {
+        Routines.StopAll(c);
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Runtime.Guard(c, c.OnDisable);
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!ActiveInHierarchy || c.IsDestroyed) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    /// <summary>Immediate teardown: children first, then own components. Called only by the runtime.</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in _children.ToArray()) child.DestroyNow();
+        foreach (var c in _components.ToArray()) DestroyComponentNow(c);
+        IsDestroyed = true;
+        if (Parent is null) Runtime.RemoveRoot(this);
+        else Parent._children.Remove(this);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
+        else Routines.StopAll(c);
+        if (c.Awoken) Runtime.Guard(c, c.OnDestroy);
+        c.IsDestroyed = true;
+        _components.Remove(c);
+    }
+
+    public override string ToString() => Parent is null ? Name : Parent + "/" + Name;
+}

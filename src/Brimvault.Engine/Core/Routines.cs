@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Brimvault.Engine;
+
+/// <summary>Something a routine can yield to wait on; asked once a frame.</summary>
+public interface IWait
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Waits this many seconds of scaled game time, counted from the frame it was yielded.</summary>
+public sealed class WaitForSeconds
+{
+    public float Seconds { get; }
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Waits this many seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public float Seconds { get; }
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Waits until the condition holds; checked once a frame.</summary>
+public sealed class WaitUntil : IWait
+{
+    readonly Func<bool> _condition;
+    public WaitUntil(Func<bool> condition) => _condition = condition;
+    public bool KeepWaiting => !_condition();
+}
+
+public sealed class WaitWhile : IWait
+{
+    readonly Func<bool> _condition;
+    public WaitWhile(Func<bool> condition) => _condition = condition;
+    public bool KeepWaiting => _condition();
+}
+
+/// <summary>A running routine. Yield it from another routine to wait for it to finish.</summary>
+public sealed class RoutineHandle : IWait
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly Component Owner;
+    internal float ResumeAt = float.NegativeInfinity;
+    internal bool ResumeOnRealTime;
+    internal IWait? Waiting;
+
+    internal RoutineHandle(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public bool KeepWaiting => IsRunning;
+
+    public void Stop() => Routines.Stop(this);
+}
+
+/// <summary>Runs every component's routines once a frame, after updates.</summary>
+public static class Routines
+{
+    static readonly List<RoutineHandle> Running = new();
+
+    static Routines() => Runtime.OnReset += Running.Clear;
+
+    public static int Count => Running.Count;
+
+    internal static RoutineHandle Start(Component owner, IEnumerator body)
+    {
+        var handle = new RoutineHandle(owner, body);
+        if (!owner.IsActiveAndEnabled || owner.IsDestroyPending)
+        {
+            Log.Warning($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            handle.IsRunning = false;
+            return handle;
+        }
+        Running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    internal static void Stop(RoutineHandle handle)
+    {
+        if (!handle.IsRunning) return;
+        handle.IsRunning = false;
+        handle.Stack.Clear();
+        Running.Remove(handle);
+    }
+
+    internal static void StopAll(Component owner)
+    {
+        for (var i = Running.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(Running[i].Owner, owner)) Stop(Running[i]);
+    }
+
+    /// <summary>One frame's step for every routine that was running when the step began.</summary>
+    internal static void Tick()
+    {
+        foreach (var handle in Running.ToArray())
+        {
+            if (!handle.IsRunning) continue;
+            if (!handle.Owner.IsActiveAndEnabled) { Stop(handle); continue; }
+            if (handle.Waiting is { KeepWaiting: true }) continue;
+            var now = handle.ResumeOnRealTime ? GameTime.UnscaledTime : GameTime.Time;
+            if (now < handle.ResumeAt) continue;
+            Advance(handle);
+        }
+    }
+
+    /// <summary>Runs the routine until it yields something to wait on, or ends.</summary>
+    static void Advance(RoutineHandle handle)
+    {
+        handle.Waiting = null;
+        handle.ResumeAt = float.NegativeInfinity;
+        while (handle.IsRunning && handle.Stack.Count > 0)
+        {
+            var top = handle.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Stop(handle);
+                Runtime.ReportException(handle.Owner, e);
+                return;
+            }
+            if (!handle.IsRunning) return;
+            if (!moved)
+            {
+                handle.Stack.Pop();
+                continue; // the parent resumes in the same frame
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    handle.ResumeOnRealTime = false;
+                    handle.ResumeAt = GameTime.Time + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    handle.ResumeOnRealTime = true;
+                    handle.ResumeAt = GameTime.UnscaledTime + w.Seconds;
+                    return;
+                case IEnumerator nested:
+                    handle.Stack.Push(nested);
+                    continue;
+                case IWait wait:
+                    if (!wait.KeepWaiting) return; // already satisfied: resume next frame
+                    handle.Waiting = wait;
+                    return;
+                default:
+                    return; // anything else waits one frame
+            }
+        }
+        if (handle.Stack.Count == 0) Stop(handle);
+    }
+}
