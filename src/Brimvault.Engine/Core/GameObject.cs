@@ -93,19 +93,10 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    /// <summary>Finds a descendant by name (depth-first), or by a "A/B/C" path of names.</summary>
+    /// <summary>Finds a descendant by name (depth-first), or by a "A/B/C" path of direct children.</summary>
     public GameObject? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
-        {
-            GameObject? cur = this;
-            foreach (var part in nameOrPath.Split('/'))
-            {
-                cur = cur?._children.FirstOrDefault(c => !c.IsDestroyed && c.Name == part);
-                if (cur is null) return null;
-            }
-            return cur;
-        }
+        if (nameOrPath.Contains('/')) return FindPath(nameOrPath.Split('/'), 0);
         foreach (var child in _children)
         {
             if (child.IsDestroyed) continue;
@@ -114,6 +105,14 @@ public sealed class GameObject : EngineObject
             if (deeper is not null) return deeper;
         }
         return null;
+    }
+
+    internal GameObject? FindPath(string[] parts, int from)
+    {
+        GameObject? cur = this;
+        for (var i = from; i < parts.Length && cur is not null; i++)
+            cur = cur._children.FirstOrDefault(c => !c.IsDestroyed && c.Name == parts[i]);
+        return cur;
     }
 
     public int SiblingIndex => Parent is null ? Runtime.RootIndex(this) : Parent._children.IndexOf(this);
@@ -157,7 +156,7 @@ public sealed class GameObject : EngineObject
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Runtime.Guard(c, c.Awake);
+            Runtime.Guard(c, c.CallAwake);
             Runtime.ScheduleStart(c);
             // Awake may have destroyed or deactivated it (the singleton rule does).
             if (c.IsDestroyPending || !ActiveInHierarchy) return;
@@ -165,7 +164,7 @@ public sealed class GameObject : EngineObject
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Runtime.Guard(c, c.OnEnable);
+            Runtime.Guard(c, c.CallOnEnable);
         }
     }
 
@@ -175,7 +174,7 @@ public sealed class GameObject : EngineObject
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Runtime.Guard(c, c.OnDisable);
+            Runtime.Guard(c, c.CallOnDisable);
         }
     }
 
@@ -202,7 +201,7 @@ public sealed class GameObject : EngineObject
         if (c.IsDestroyed) return;
         if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
         else Routines.StopAll(c);
-        if (c.Awoken) Runtime.Guard(c, c.OnDestroy);
+        if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
         c.IsDestroyed = true;
         _components.Remove(c);
     }

@@ -104,9 +104,9 @@ public static class Runtime
             GameTime.Advance(deltaSeconds);
             foreach (var s in Systems.ToArray()) if (s.Order < 0) s.Tick();
             RunStarts();
-            ForEachComponent(static c => c.Update());
+            ForEachComponent(static c => c.CallUpdate());
             Routines.Tick();
-            ForEachComponent(static c => c.LateUpdate());
+            ForEachComponent(static c => c.CallLateUpdate());
             foreach (var s in Systems.ToArray()) if (s.Order >= 0) s.Tick();
         }
         finally
@@ -135,7 +135,7 @@ public static class Runtime
             if (c.IsDestroyPending) continue;
             if (!c.IsActiveAndEnabled) { PendingStarts.Add(c); continue; } // starts when it first runs
             c.Started = true;
-            Guard(c, c.Start);
+            Guard(c, c.CallStart);
         }
     }
 
@@ -197,13 +197,15 @@ public static class Runtime
     /// <summary>Finds an active object anywhere by name or by a "Root/Child" path.</summary>
     public static GameObject? Find(string nameOrPath)
     {
-        var first = nameOrPath.Split('/')[0];
+        var parts = nameOrPath.Split('/');
         foreach (var root in Roots)
         {
             if (root.IsDestroyed) continue;
-            if (nameOrPath.Contains('/'))
+            if (parts.Length > 1)
             {
-                if (root.Name == first) { var f = root.Find(nameOrPath[(first.Length + 1)..]); if (f is not null) return f; }
+                if (root.Name != parts[0]) continue;
+                var f = root.FindPath(parts, 1);
+                if (f is not null) return f;
                 continue;
             }
             if (root.Name == nameOrPath) return root;

@@ -16,7 +16,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// <summary>Whether this component became the live instance.</summary>
     protected bool IsInstance => ReferenceEquals(_instance, this) && !IsDestroyed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null && !ReferenceEquals(Instance, this))
         {
@@ -26,7 +26,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         _instance = (T)this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

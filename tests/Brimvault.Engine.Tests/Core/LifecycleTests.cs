@@ -1,0 +1,133 @@
+using Brimvault.Engine;
+
+namespace Brimvault.Engine.Tests.Core;
+
+public class LifecycleTests : CoreFixture
+{
+    public LifecycleTests() => Probe.Journal.Clear();
+
+    [Fact]
+    public void Creation_start_update_and_end_of_frame_destruction_run_in_order()
+    {
+        var go = new GameObject("A");
+        go.AddComponent<Probe>();
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable" }, Probe.Journal);
+
+        Runtime.Frame(0.016f);
+        Runtime.Frame(0.016f);
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.Update" }, Probe.Journal);
+
+        Probe.Journal.Clear();
+        var killer = new GameObject("K").AddComponent<ActionComponent>();
+        killer.OnUpdate = () =>
+        {
+            Component.Destroy(go);
+            // Still present until the frame ends.
+            Assert.False(go.IsDestroyed);
+        };
+        Runtime.Frame(0.016f);
+        Assert.True(go.IsDestroyed);
+        Assert.True(go == null);
+        Assert.Contains("A.OnDestroy", Probe.Journal);
+    }
+
+    [Fact]
+    public void Component_added_during_an_update_starts_next_frame()
+    {
+        GameObject? spawned = null;
+        var spawner = new GameObject("S").AddComponent<ActionComponent>();
+        Runtime.Frame(0.016f);
+        spawner.OnUpdate = () =>
+        {
+            if (spawned is not null) return;
+            spawned = new GameObject("B");
+            spawned.AddComponent<Probe>();
+        };
+        Runtime.Frame(0.016f);
+        Assert.Equal(new[] { "B.Awake", "B.OnEnable" }, Probe.Journal);
+        Runtime.Frame(0.016f);
+        Assert.Equal(new[] { "B.Awake", "B.OnEnable", "B.Start", "B.Update" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_on_first_activation_and_disable_through_the_hierarchy()
+    {
+        var parent = new GameObject("P");
+        parent.SetActive(false);
+        var child = new GameObject("C", parent);
+        child.AddComponent<Probe>();
+        Assert.Empty(Probe.Journal);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "C.Awake", "C.OnEnable" }, Probe.Journal);
+
+        Probe.Journal.Clear();
+        parent.SetActive(false);
+        Runtime.Frame(0.016f);
+        Assert.Equal(new[] { "C.OnDisable" }, Probe.Journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+    }
+
+    [Fact]
+    public void Destroyed_component_compares_as_absent_but_the_reference_remains()
+    {
+        var go = new GameObject("A");
+        var p = go.AddComponent<Probe>();
+        Component.Destroy(p); // outside a frame: immediate
+        Assert.True(p == null);
+        Assert.False(p);
+        Assert.NotNull((object)p!);
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.False(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_children_and_stops_their_updates()
+    {
+        var parent = new GameObject("P");
+        var child = new GameObject("C", parent);
+        child.AddComponent<Probe>();
+        Runtime.Frame(0.016f);
+        Component.Destroy(parent);
+        Probe.Journal.Clear();
+        Runtime.Frame(0.016f);
+        Assert.True(child.IsDestroyed);
+        Assert.Empty(Probe.Journal);
+        Assert.DoesNotContain(parent, Runtime.RootObjects);
+    }
+
+    [Fact]
+    public void Find_by_name_and_path()
+    {
+        var root = new GameObject("Root");
+        var a = new GameObject("A", root);
+        var b = new GameObject("B", a);
+        Assert.Same(b, Runtime.Find("B"));
+        Assert.Same(b, Runtime.Find("Root/A/B"));
+        Assert.Null(Runtime.Find("Root/B"));
+        Assert.Same(b, root.Find("A/B"));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_sibling_order_and_refuses_cycles()
+    {
+        var p = new GameObject("P");
+        var a = new GameObject("A", p);
+        var b = new GameObject("B", p);
+        var c = new GameObject("C", p);
+        c.SetSiblingIndex(0);
+        Assert.Equal(new[] { "C", "A", "B" }, p.Children.Select(x => x.Name));
+        Assert.Throws<InvalidOperationException>(() => p.SetParent(a));
+        b.SetParent(null);
+        Assert.Null(b.Parent);
+        Assert.Contains(b, Runtime.RootObjects);
+    }
+}
+
+/// <summary>A component whose update is a lambda, for scripting tests.</summary>
+public sealed class ActionComponent : Component
+{
+    public Action? OnUpdate;
+    protected override void Update() => OnUpdate?.Invoke();
+}
