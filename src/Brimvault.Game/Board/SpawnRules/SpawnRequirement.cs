@@ -1,0 +1,35 @@
+using System.Text.Json.Serialization;
+
+namespace Brimvault;
+
+/// <summary>
+/// A placement rule: where each copy of an entry goes and which free cells its companions may take. Rules are
+/// shared records; they never occupy cells themselves, the board does.
+/// </summary>
+[ContentFolder(c_spawnRulesDirectory)]
+public abstract class SpawnRequirement : Schema
+{
+    public const string c_spawnRulesDirectory = "Data/SpawnRules";
+
+    /// <summary>Inverts the edge rule's cell test.</summary>
+    [JsonInclude] protected bool Negate;
+    public bool RevealAfterSpawn;
+    public bool RevealConsecutiveAfterSpawn;
+
+    /// <summary>Working list, not content; answers built here stay valid until the next call on this record.</summary>
+    [JsonIgnore] public List<(int x, int y)> CoordinateList = new();
+
+    public abstract (int x, int y) GetRandomCoordinate(RandomBoard board);
+
+    public abstract List<(int x, int y)> GetRandomConsecutiveNeighborLocations(RandomBoard board, int inputX, int inputY);
+
+    public virtual List<List<(int x, int y)>>? GetUniqueRandomConsecutiveNeighborLocations(RandomBoard board, int inputX, int inputY) => null;
+
+    /// <summary>Drops every cell of <see cref="CoordinateList"/> that is not free, from the last entry to the first.</summary>
+    protected void RemoveOccupiedSpaces(RandomBoard board)
+    {
+        for (int i = CoordinateList.Count - 1; i >= 0; i--)
+            if (!board.PeekUnoccupiedSpace(CoordinateList[i].x, CoordinateList[i].y))
+                CoordinateList.RemoveAt(i);
+    }
+}
