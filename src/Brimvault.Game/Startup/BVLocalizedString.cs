@@ -1,9 +1,18 @@
+using System.Collections;
+using Brimvault.Engine;
+
 namespace Brimvault;
 
-/// <summary>A player-facing text: default English plus a key into the string table.</summary>
+/// <summary>
+/// A player-facing text: default English plus a key into the string table. The default shows whenever a
+/// lookup fails, and an empty default means a blank text that is never looked up.
+/// </summary>
 [Serializable]
 public class BVLocalizedString
 {
+    /// <summary>Keys of texts built in code are their default text without blanks, cut to this length.</summary>
+    public const int MaxKeyLength = 21;
+
     public string value = "";
     public LocalizedReference localizedReference = new();
 
@@ -12,7 +21,51 @@ public class BVLocalizedString
     public BVLocalizedString(string key, string value)
     {
         this.value = value;
-        localizedReference = new LocalizedReference { TableName = "StringTable", EntryKey = key };
+        localizedReference = new LocalizedReference { TableName = Localization.StringTable, EntryKey = key };
+    }
+
+    /// <summary>A text built in code, keyed by <see cref="KeyFor"/>.</summary>
+    public static BVLocalizedString FromText(string defaultText) => new(KeyFor(defaultText), defaultText);
+
+    /// <summary>The key rule for texts built in code: blanks removed, then the first 21 characters.</summary>
+    public static string KeyFor(string defaultText)
+    {
+        var key = string.Concat(defaultText.Where(c => !char.IsWhiteSpace(c)));
+        return key.Length > MaxKeyLength ? key[..MaxKeyLength] : key;
+    }
+
+    string Table => string.IsNullOrEmpty(localizedReference?.TableName) ? Localization.StringTable : localizedReference.TableName;
+    string Key => localizedReference?.EntryKey ?? "";
+
+    /// <summary>The text in the selected language, or the default when there is no translation.</summary>
+    public string GetLocalizedString()
+    {
+        if (string.IsNullOrEmpty(value)) return value ?? "";
+        var text = Localization.Current?.GetString(Table, Key);
+        return string.IsNullOrEmpty(text) ? value : text;
+    }
+
+    /// <summary>The asynchronous lookup; the caller waits for it, reads it and releases it.</summary>
+    public LocalizedStringOperation GetLocalizedStringAsync()
+    {
+        if (string.IsNullOrEmpty(value)) return LocalizedStringOperation.FromResult("");
+        var service = Localization.Current;
+        return service is null ? LocalizedStringOperation.Failed(Table, Key) : service.GetStringAsync(Table, Key);
+    }
+
+    /// <summary>A routine: waits for the asynchronous lookup, gives <paramref name="callback"/> its text (or the default), then releases it.</summary>
+    public IEnumerator GetLocalizedString(Action<string> callback)
+    {
+        var op = GetLocalizedStringAsync();
+        try
+        {
+            while (!op.IsDone) yield return null;
+            callback(op.Status == AsyncOperationStatus.Succeeded ? op.Result ?? value : value);
+        }
+        finally
+        {
+            op.Release();
+        }
     }
 
     public override string ToString() => value;
@@ -21,6 +74,6 @@ public class BVLocalizedString
 [Serializable]
 public class LocalizedReference
 {
-    public string TableName = "StringTable";
+    public string TableName = Localization.StringTable;
     public string EntryKey = "";
 }

@@ -1,0 +1,49 @@
+namespace Brimvault.Engine;
+
+/// <summary>
+/// The one global random source. Every random draw of the game goes through here, so "--seed" reproduces a
+/// board and tests can script the draws. An empty or reversed range draws nothing and returns its first bound.
+/// </summary>
+public static class Rng
+{
+    static IRandomSource _source = new SystemRandomSource();
+
+    public static IRandomSource Source => _source;
+
+    /// <summary>Uniform over [a, b); when b ≤ a, returns a without drawing.</summary>
+    public static int Range(int a, int b) => b <= a ? a : _source.NextInt(a, b);
+
+    /// <summary>Uniform over [a, b] (either order of bounds), both ends included; equal bounds return a without drawing.</summary>
+    public static float Range(float a, float b)
+    {
+        if (a == b) return a;
+        return a < b ? _source.NextFloat(a, b) : _source.NextFloat(b, a);
+    }
+
+    /// <summary>Uniform over [0, 1], both ends included.</summary>
+    public static float Value => _source.NextFloat(0f, 1f);
+
+    /// <summary>Restarts the global source from a seed (the "--seed" switch).</summary>
+    public static void Seed(int seed) => _source = new SystemRandomSource(seed);
+
+    /// <summary>Draws from <paramref name="source"/> until the returned handle is disposed, then restores the previous source.</summary>
+    public static IDisposable Use(IRandomSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var previous = _source;
+        _source = source;
+        return new Restore(previous);
+    }
+
+    sealed class Restore(IRandomSource previous) : IDisposable
+    {
+        bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _source = previous;
+        }
+    }
+}
