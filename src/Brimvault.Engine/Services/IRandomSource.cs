@@ -14,7 +14,7 @@ public interface IRandomSource
 public sealed class SystemRandomSource : IRandomSource
 {
     // 2^24 + 1 evenly spaced steps reach both 0 and 1 exactly (a float has 24 bits of mantissa).
-    const int Steps = 1 << 24;
+    internal const int Steps = 1 << 24;
 
     readonly Random _random;
 
@@ -25,10 +25,13 @@ public sealed class SystemRandomSource : IRandomSource
 
     public int NextInt(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 
-    public float NextFloat(float min, float max)
+    public float NextFloat(float min, float max) => FromStep(_random.Next(0, Steps + 1), min, max);
+
+    /// <summary>Step 0 is exactly min and step <see cref="Steps"/> exactly max.</summary>
+    internal static float FromStep(int step, float min, float max)
     {
-        var t = _random.Next(0, Steps + 1) / (float)Steps;
-        // This form gives exactly min at t = 0 and exactly max at t = 1.
-        return t == 1f ? max : min * (1f - t) + max * t;
+        if (step >= Steps) return max;
+        var t = step / (float)Steps;
+        return Math.Clamp(min * (1f - t) + max * t, min, max);
     }
 }

@@ -110,10 +110,14 @@ public sealed class Localization : IEngineSystem
     /// <summary>A lookup that completes on the next <see cref="Tick"/>: Succeeded with the text, or Failed when it is missing.</summary>
     public LocalizedStringOperation GetStringAsync(string table, string key)
     {
-        var op = new LocalizedStringOperation(table, key);
+        var op = new LocalizedStringOperation(table, key, () => UnreleasedCount--);
+        UnreleasedCount++;
         _pending.Add((op, _ticks));
         return op;
     }
+
+    /// <summary>Asynchronous lookups handed out and not yet released: a count that should return to zero.</summary>
+    public int UnreleasedCount { get; private set; }
 
     /// <summary>Lookups still waiting for a tick (released ones included until the tick drops them).</summary>
     public int PendingCount => _pending.Count;

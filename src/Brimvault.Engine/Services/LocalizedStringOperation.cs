@@ -12,11 +12,13 @@ public sealed class LocalizedStringOperation
     AsyncOperationStatus _status;
     string? _result;
     bool _done;
+    Action? _onRelease;
 
-    internal LocalizedStringOperation(string table, string key)
+    internal LocalizedStringOperation(string table, string key, Action? onRelease = null)
     {
         Table = table;
         Key = key;
+        _onRelease = onRelease;
     }
 
     /// <summary>An operation that has already succeeded with <paramref name="result"/>.</summary>
@@ -53,6 +55,9 @@ public sealed class LocalizedStringOperation
     {
         IsValid = false;
         _result = null;
+        var onRelease = _onRelease;
+        _onRelease = null;
+        onRelease?.Invoke();
     }
 
     internal void Complete(AsyncOperationStatus status, string? result)
