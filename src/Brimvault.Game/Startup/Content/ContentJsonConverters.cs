@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>A sprite is written as its key: "tile.rat".</summary>
+sealed class SpriteJsonConverter : JsonConverter<Sprite>
+{
+    public override Sprite Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.String) throw new JsonException("a sprite is written as its key (a string)");
+        var key = reader.GetString();
+        if (string.IsNullOrEmpty(key)) throw new JsonException("a sprite key must not be empty; leave the field out instead");
+        return new Sprite(key);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Sprite value, JsonSerializerOptions options) =>
+        writer.WriteStringValue(value.Key);
+}
+
+/// <summary>A colour is written as "#RRGGBBAA" ("#RRGGBB" reads as opaque).</summary>
+sealed class ColorJsonConverter : JsonConverter<Color>
+{
+    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        if (text == null || !text.StartsWith('#') || !Color.TryParseHex(text, out var color))
+            throw new JsonException("a colour is written as \"#RRGGBBAA\"");
+        return color;
+    }
+
+    public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
+        writer.WriteStringValue("#" + value.ToHexRGBA());
+}
+
+/// <summary>
+/// Enumerations by exact name only: numbers, other letter cases and combined names are refused, so a typo
+/// in content cannot silently become another value. Also used for map keys.
+/// </summary>
+sealed class StrictEnumConverterFactory : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(StrictEnumConverter<>).MakeGenericType(typeToConvert))!;
+}
+
+sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    static readonly Dictionary<string, T> ByName = Enum.GetValues<T>().ToDictionary(v => v.ToString(), StringComparer.Ordinal);
+
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.String)
+            throw new JsonException($"a {ContentLoader.Describe(typeof(T))} is written by name (a string)");
+        return Parse(reader.GetString()!);
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+        writer.WriteStringValue(NameOf(value));
+
+    public override T ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        Parse(reader.GetString()!);
+
+    public override void WriteAsPropertyName(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+        writer.WritePropertyName(NameOf(value));
+
+    static T Parse(string name) =>
+        ByName.TryGetValue(name, out var value)
+            ? value
+            : throw new JsonException($"'{name}' is not a {ContentLoader.Describe(typeof(T))}");
+
+    static string NameOf(T value) =>
+        Enum.IsDefined(value) ? value.ToString() : throw new JsonException($"{value} is not a named {ContentLoader.Describe(typeof(T))}");
+}

@@ -1,0 +1,149 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>What an extra content check gets: the loaded content and a way to report problems.</summary>
+public sealed class ContentValidation
+{
+    readonly List<string> _errors = new();
+    readonly List<string> _warnings = new();
+
+    internal ContentValidation(SchemaContainer container) => Container = container;
+
+    public SchemaContainer Container { get; }
+
+    /// <summary>The loader holding every record read so far; load further folders through it.</summary>
+    public ContentLoader Loader => Container.Loader;
+
+    public IReadOnlyList<string> ErrorLines => _errors;
+    public IReadOnlyList<string> WarningLines => _warnings;
+
+    public void Error(string message) => _errors.Add(message);
+    public void Warning(string message) => _warnings.Add(message);
+
+    /// <summary>Runs a step that may throw <see cref="ContentException"/>, reporting its errors instead.</summary>
+    public T? Try<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (ContentException e)
+        {
+            foreach (var error in e.Errors)
+                if (!_errors.Contains(error.ToString())) _errors.Add(error.ToString());
+            return default;
+        }
+    }
+}
+
+/// <summary>
+/// Loads all content, runs every record's validation hook and prints what is wrong.
+/// Other record kinds add their checks to <see cref="ExtraValidators"/>.
+/// </summary>
+public static class ContentValidator
+{
+    public static readonly List<Action<ContentValidation>> ExtraValidators = new();
+
+    /// <summary>0 when the content has no errors, 1 otherwise.</summary>
+    public static int Run(TextWriter output)
+    {
+        var container = new SchemaContainer();
+        var loader = new ContentLoader(ContentPaths.Root);
+        container.Loader = loader;
+        var check = new ContentValidation(container);
+
+        bool echo = Log.EchoToConsole;
+        Log.EchoToConsole = false;
+        try
+        {
+            LoadAll(container, check);
+            RunHooks(container, check);
+            foreach (var extra in ExtraValidators) RunCapturingLog(check, () => extra(check), file: null);
+        }
+        finally
+        {
+            Log.EchoToConsole = echo;
+        }
+
+        foreach (var line in check.ErrorLines) output.WriteLine("error: " + line);
+        foreach (var line in check.WarningLines) output.WriteLine("warning: " + line);
+        int levels = container.LevelProgression.LevelProgressionEntries?.Length ?? 0;
+        output.WriteLine(
+            $"Content: {container.TileObjectSchemas.Count} tile objects, {container.ItemSchemas.Count} items, " +
+            $"{container.ClassSchemas.Count} classes, {levels} player levels, {container.AchievementSchemas.Count} achievements, " +
+            $"{container.ChallengeSchemas.Count} challenges; {check.ErrorLines.Count} errors, {check.WarningLines.Count} warnings.");
+        return check.ErrorLines.Count == 0 ? 0 : 1;
+    }
+
+    static void LoadAll(SchemaContainer c, ContentValidation check)
+    {
+        var loader = c.Loader;
+        c.TileObjectSchemas = loader.TryLoadFolder<TileSchema>(SchemaContainer.c_tileObject, out _);
+        c.ItemSchemas = loader.TryLoadFolder<ItemSchema>(SchemaContainer.c_item, out _);
+        c.ClassSchemas = loader.TryLoadFolder<ClassSchema>(SchemaContainer.c_class, out _);
+        var progressions = loader.TryLoadFolder<LevelProgressionSchema>(SchemaContainer.c_levelProgressionDirectory, out var progressionErrors);
+        if (progressionErrors.Count == 0)
+            c.LevelProgression = check.Try(() => SchemaContainer.FirstLevelProgression(progressions)) ?? new();
+        c.AchievementSchemas = loader.TryLoadFolder<AchievementSchema>(SchemaContainer.c_achievement, out _);
+        c.ChallengeSchemas = loader.TryLoadFolder<ChallengeSchema>(SchemaContainer.c_challenges, out _);
+        foreach (var error in loader.Errors) check.Error(error.ToString());
+    }
+
+    static void RunHooks(SchemaContainer c, ContentValidation check)
+    {
+        foreach (var tile in c.TileObjectSchemas)
+            RunCapturingLog(check, () => tile.Validate(), ContentLoader.GetAssetFile(tile));
+        foreach (var item in c.ItemSchemas)
+            RunCapturingLog(check, () => item.Validate(), ContentLoader.GetAssetFile(item));
+
+        var progressions = c.Loader.TryLoadFolder<LevelProgressionSchema>(SchemaContainer.c_levelProgressionDirectory, out _);
+        foreach (var table in progressions) CheckLevelTable(table, check);
+
+        WarnDuplicates(c.TileObjectSchemas, t => t.TileId, "TileId", check);
+        WarnDuplicates(c.ItemSchemas, i => i.ItemId, "ItemId", check);
+    }
+
+    // The hook fills the table's annotations; a file that carries them should carry current ones.
+    static void CheckLevelTable(LevelProgressionSchema table, ContentValidation check)
+    {
+        var entries = table.LevelProgressionEntries;
+        var authored = entries?.Select(e => (e.LabelText, e.TotalHealthSoFar)).ToArray();
+        var file = ContentLoader.GetAssetFile(table);
+        RunCapturingLog(check, table.Validate, file);
+        if (entries == null || authored == null) return;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            bool annotated = authored[i].LabelText.Length > 0 || authored[i].TotalHealthSoFar.Length > 0;
+            if (annotated && authored[i] != (entries[i].LabelText, entries[i].TotalHealthSoFar))
+            {
+                check.Warning($"{file}: $.LevelProgressionEntries[{i}]: annotations are out of date " +
+                              $"(expected \"{entries[i].LabelText}\" and \"{entries[i].TotalHealthSoFar}\")");
+            }
+        }
+    }
+
+    static void WarnDuplicates<T, TId>(List<T> records, Func<T, TId> id, string field, ContentValidation check)
+        where T : class where TId : struct, Enum
+    {
+        var firstFile = new Dictionary<TId, string?>();
+        foreach (var record in records)
+        {
+            var file = ContentLoader.GetAssetFile(record);
+            if (!firstFile.TryAdd(id(record), file))
+                check.Warning($"{file}: $.{field}: {id(record)} is also used by {firstFile[id(record)]}; lookups find that one first");
+        }
+    }
+
+    static void RunCapturingLog(ContentValidation check, Action hook, string? file)
+    {
+        using var capture = Log.Capture();
+        hook();
+        string prefix = file == null ? "" : file + ": ";
+        foreach (var line in capture.Lines)
+        {
+            if (line.Level == Log.Level.Error) check.Error(prefix + line.Text);
+            else if (line.Level == Log.Level.Warning) check.Warning(prefix + line.Text);
+        }
+    }
+}

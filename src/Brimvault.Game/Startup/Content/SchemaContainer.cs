@@ -1,0 +1,51 @@
+namespace Brimvault;
+
+/// <summary>Every content record list, loaded once at start-up and kept for the life of the process.</summary>
+public class SchemaContainer
+{
+    public const string c_achievement = "Data/Achievement";
+    public const string c_challenges = "Data/Challenges";
+    public const string c_tileObject = "Data/TileObject";
+    public const string c_item = "Data/Item";
+    public const string c_class = "Data/Class";
+    public const string c_levelProgressionDirectory = "Data/LevelProgression";
+
+    public List<TileSchema> TileObjectSchemas = new();
+    public List<ItemSchema> ItemSchemas = new();
+    public List<ClassSchema> ClassSchemas = new();
+    public List<AchievementSchema> AchievementSchemas = new();
+    public List<ChallengeSchema> ChallengeSchemas = new();
+    public LevelProgressionSchema LevelProgression = new();
+
+    /// <summary>
+    /// The loader that read these lists. Later content (the levels' spawn settings) must be read through it so
+    /// its references resolve to these same records.
+    /// </summary>
+    public ContentLoader Loader { get; internal set; } = new();
+
+    /// <summary>Loads from <see cref="ContentPaths.Root"/>. Throws <see cref="ContentException"/> on broken content.</summary>
+    public void Initialize() => Initialize(new ContentLoader(ContentPaths.Root));
+
+    public void Initialize(ContentLoader loader)
+    {
+        Loader = loader;
+        TileObjectSchemas = loader.LoadFolder<TileSchema>(c_tileObject);
+        ItemSchemas = loader.LoadFolder<ItemSchema>(c_item);
+        ClassSchemas = loader.LoadFolder<ClassSchema>(c_class);
+        LevelProgression = FirstLevelProgression(loader.LoadFolder<LevelProgressionSchema>(c_levelProgressionDirectory));
+        AchievementSchemas = loader.LoadFolder<AchievementSchema>(c_achievement);
+        ChallengeSchemas = loader.LoadFolder<ChallengeSchema>(c_challenges);
+    }
+
+    /// <summary>The first table of the folder; the game has no fallback for a missing or empty one.</summary>
+    internal static LevelProgressionSchema FirstLevelProgression(List<LevelProgressionSchema> records)
+    {
+        if (records.Count == 0)
+            throw new ContentException(c_levelProgressionDirectory, null, "holds no level progression record; one is required");
+        var first = records[0];
+        var file = ContentLoader.GetAssetFile(first) ?? c_levelProgressionDirectory;
+        if (first.LevelProgressionEntries is not { Length: > 0 })
+            throw new ContentException(file, "$.LevelProgressionEntries", "the level table needs at least one entry");
+        return first;
+    }
+}

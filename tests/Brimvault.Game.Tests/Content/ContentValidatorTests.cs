@@ -1,0 +1,109 @@
+namespace Brimvault.Game.Tests.Content;
+
+public class ContentValidatorTests
+{
+    static (int code, string[] lines) Run(string root)
+    {
+        var previous = ContentPaths.Root;
+        ContentPaths.Root = root;
+        try
+        {
+            var output = new StringWriter();
+            int code = ContentValidator.Run(output);
+            return (code, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            ContentPaths.Root = previous;
+        }
+    }
+
+    [Fact]
+    public void Shipped_content_validates_clean()
+    {
+        var (code, lines) = Run(ContentPaths.DefaultRoot);
+        Assert.Equal(0, code);
+        var summary = Assert.Single(lines); // no warnings either: the authored annotations are current
+        Assert.StartsWith("Content: ", summary);
+        Assert.EndsWith("; 0 errors, 0 warnings.", summary);
+    }
+
+    [Fact]
+    public void Hook_messages_and_load_errors_are_printed_and_fail_the_run()
+    {
+        using var content = new TempContentRoot()
+            .WithLevelTable()
+            .Write("Data/TileObject/Global.json", """{ "UserFacingName": "Everywhere", "TileId": "Global" }""")
+            .Write("Data/TileObject/Egg.json", """{ "UserFacingName": "Egg", "TileId": "Egg" }""")
+            .Write("Data/TileObject/Typo.json", """{ "TileId": "Eg" }""")
+            .Write("Data/Item/Blank.json", """{ "Name": "Blank" }""");
+
+        var (code, lines) = Run(content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("error: Data/TileObject/Global.json: TileSchema.Everywhere requires a valid tile ID", lines);
+        Assert.Contains("error: Data/Item/Blank.json: ItemSchema.Blank requires a valid item ID", lines);
+        Assert.Contains(lines, l => l.StartsWith("error: Data/TileObject/Typo.json: $.TileId: 'Eg' is not a TileSchema.Id"));
+        Assert.DoesNotContain(lines, l => l.Contains("TileSchema.Egg"));
+        Assert.EndsWith("; 3 errors, 0 warnings.", lines[^1]);
+        Assert.Contains("2 tile objects", lines[^1]); // the records that did load are still checked
+    }
+
+    [Fact]
+    public void A_stale_level_annotation_and_a_repeated_id_are_warnings()
+    {
+        using var content = new TempContentRoot()
+            .Write("Data/LevelProgression/Table.json", """
+                { "LevelProgressionEntries": [
+                    { "XPRequiredToLevel": 4, "MaxHealth": 5, "LabelText": "XP Needed to get to this level: 4", "TotalHealthSoFar": "Health up to this level: 5" },
+                    { "XPRequiredToLevel": 6, "MaxHealth": 6, "LabelText": "XP Needed to get to this level: 9", "TotalHealthSoFar": "Health up to this level: 11" } ] }
+                """)
+            .Write("Data/TileObject/RatA.json", """{ "TileId": "Rat" }""")
+            .Write("Data/TileObject/RatB.json", """{ "TileId": "Rat" }""");
+
+        var (code, lines) = Run(content.Root);
+
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/LevelProgression/Table.json: $.LevelProgressionEntries[1]:") &&
+                                    l.Contains("\"XP Needed to get to this level: 10\""));
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/RatB.json: $.TileId:") && l.Contains("Data/TileObject/RatA.json"));
+        Assert.EndsWith("; 0 errors, 2 warnings.", lines[^1]);
+    }
+
+    [Fact]
+    public void A_missing_level_table_is_reported()
+    {
+        using var content = new TempContentRoot();
+        var (code, lines) = Run(content.Root);
+        Assert.Equal(1, code);
+        Assert.Contains(lines, l => l.StartsWith("error: Data/LevelProgression: "));
+    }
+
+    [Fact]
+    public void Extra_validators_run_with_the_shared_loader_and_count_their_errors()
+    {
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Data/TileObject/Rat.json", """{ "TileId": "Rat" }""");
+        TileSchema? seen = null;
+        Action<ContentValidation> extra = check =>
+        {
+            seen = check.Loader.Get<TileSchema>("Rat");
+            check.Error("Data/Levels/Level0.json: needs a dragon");
+            Brimvault.Engine.Log.Error("logged by a hook");
+        };
+        ContentValidator.ExtraValidators.Add(extra);
+        try
+        {
+            var (code, lines) = Run(content.Root);
+
+            Assert.Equal(1, code);
+            Assert.NotNull(seen);
+            Assert.Contains("error: Data/Levels/Level0.json: needs a dragon", lines);
+            Assert.Contains("error: logged by a hook", lines);
+        }
+        finally
+        {
+            ContentValidator.ExtraValidators.Remove(extra);
+        }
+    }
+}
