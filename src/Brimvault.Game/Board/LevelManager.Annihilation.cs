@@ -2,9 +2,26 @@ namespace Brimvault;
 
 public partial class LevelManager
 {
-    /// <summary>Grants the current default level's clear-everything rewards when the board is annihilated.</summary>
-    public void TryGrantAnnihilatorBonus() => throw new NotImplementedException();
+    static readonly Tile.TileState[] UnconqueredStates =
+        [Tile.TileState.Hidden, Tile.TileState.Revealed, Tile.TileState.RevealThroughCombat];
+
+    /// <summary>
+    /// Grants the clear-everything rewards of the current default level when the board is annihilated. The
+    /// last default level has none, also during a challenge with its own sequence.
+    /// </summary>
+    public void TryGrantAnnihilatorBonus()
+    {
+        if (Levels.Length <= currentLevel + 1) return;
+        if (!IsAnnihilatorAchieved()) return;
+        var inventory = ServiceLocator.Instance!.Player!.Inventory;
+        foreach (var id in Levels[currentLevel].AnnihilatorRewards)
+            inventory.AddItem(id, false);
+    }
 
     /// <summary>Every positive-power object except the demon lord has been conquered.</summary>
-    public bool IsAnnihilatorAchieved() => throw new NotImplementedException();
+    public bool IsAnnihilatorAchieved()
+    {
+        var remaining = Board.GetAllTileObjects(UnconqueredStates);
+        return !remaining.Any(o => o.Power > 0 && o.TileId != TileSchema.Id.Balrog);
+    }
 }

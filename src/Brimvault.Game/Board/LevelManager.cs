@@ -8,7 +8,9 @@ public partial class LevelManager : Component
     /// <summary>The default sequence, index 0 first.</summary>
     public SpawnSettings[] Levels = [];
     public SpawnSettings? TutorialLevel;
+    /// <summary>Where the next run starts; every <see cref="SetLevel"/> overwrites it too.</summary>
     public int StartingLevel;
+    /// <summary>The current run began on the tutorial board (stays set for the rest of that run).</summary>
     public bool IsTutorialLevel;
 
     /// <summary>The active sequence: a challenge's own, or null for <see cref="Levels"/> (set up after creation).</summary>
@@ -31,7 +33,6 @@ public partial class LevelManager : Component
 
     public string CurrentLevelName => IsTutorialLevel ? "TutorialLevel0" : "Level" + currentLevel;
 
-    /// <summary>The active sequence.</summary>
     public SpawnSettings[] ActiveLevels => _levels ?? Levels;
 
     protected override void Awake()
@@ -44,13 +45,53 @@ public partial class LevelManager : Component
 
     public void UseDefaultLevels() => _levels = null;
 
-    public void SetLevel(int level) => throw new NotImplementedException();
+    /// <summary>Makes <paramref name="level"/> current and puts its record on the board; does not generate.</summary>
+    public void SetLevel(int level)
+    {
+        CurrentLevel = level;
+        StartingLevel = level;
+        Board.SpawnSettings = ActiveLevels[level];
+    }
 
-    public void SetToStartingLevel() => throw new NotImplementedException();
+    /// <summary>Chooses the first board of a new run: the starting level, or the tutorial board for a new player.</summary>
+    public void SetToStartingLevel()
+    {
+        Log.Info("Starting level: " + StartingLevel);
+        if (StartingLevel != 0)
+        {
+            SetLevel(StartingLevel);
+            IsTutorialLevel = false;
+        }
+        else if (ServiceLocator.Instance?.TutorialManager?.ShouldUseTutorialLevel() == true && TutorialLevel != null)
+        {
+            CurrentLevel = 0;
+            Board.SpawnSettings = TutorialLevel;
+            IsTutorialLevel = true;
+        }
+        else
+        {
+            SetLevel(0);
+            IsTutorialLevel = false;
+        }
+    }
 
-    public void NextLevel() => throw new NotImplementedException();
+    public void NextLevel()
+    {
+        SetLevel(currentLevel + 1);
+        Board.GenerateGrid();
+    }
 
-    public void RetryCurrentLevel() => throw new NotImplementedException();
+    /// <summary>After a death: the items gained on this level are taken back and the same level is built again.</summary>
+    public void RetryCurrentLevel()
+    {
+        var player = ServiceLocator.Instance!.Player!;
+        player.IsHardcore = false;
+        player.RevokeItemsForCurrentDungeon();
+        player.ResetPlayer();
+        Board.GenerateGrid();
+    }
 
     public bool IsCurrentLevelFinalLevel() => ActiveLevels.Length == currentLevel + 1;
+
+    Grid Board => ServiceLocator.Instance!.Grid!;
 }

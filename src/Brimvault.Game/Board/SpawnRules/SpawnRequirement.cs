@@ -7,7 +7,20 @@ namespace Brimvault;
 /// shared records; they never occupy cells themselves, the board does.
 /// </summary>
 [ContentFolder(c_spawnRulesDirectory)]
-public abstract class SpawnRequirement : Schema
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]
+[JsonDerivedType(typeof(ColumnRowSpawnRequirement), nameof(ColumnRowSpawnRequirement))]
+[JsonDerivedType(typeof(ColumnRowSpawnRequirementWithOppositeChild), nameof(ColumnRowSpawnRequirementWithOppositeChild))]
+[JsonDerivedType(typeof(ConsecutiveNeighborSpawnRequirement), nameof(ConsecutiveNeighborSpawnRequirement))]
+[JsonDerivedType(typeof(CornerSpawnRequirement), nameof(CornerSpawnRequirement))]
+[JsonDerivedType(typeof(EdgeSpawnRequirement), nameof(EdgeSpawnRequirement))]
+[JsonDerivedType(typeof(PercentLocationRequirement), nameof(PercentLocationRequirement))]
+[JsonDerivedType(typeof(KnightSpawnRequirement), nameof(KnightSpawnRequirement))]
+[JsonDerivedType(typeof(MarginLocationRequirement), nameof(MarginLocationRequirement))]
+[JsonDerivedType(typeof(PiedPiperSpawnRequirement), nameof(PiedPiperSpawnRequirement))]
+[JsonDerivedType(typeof(Quadrant), nameof(Quadrant))]
+[JsonDerivedType(typeof(RoomForNeighbor), nameof(RoomForNeighbor))]
+[JsonDerivedType(typeof(RoomForRow), nameof(RoomForRow))]
+public abstract partial class SpawnRequirement : Schema
 {
     public const string c_spawnRulesDirectory = "Data/SpawnRules";
 

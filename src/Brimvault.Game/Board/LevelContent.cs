@@ -1,0 +1,65 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// The dungeon levels as authored in Data/Levels: "Level0", "Level1", ... form the default sequence in file
+/// order, "TutorialLevel" is the tutorial board. Read through the container's loader so their references are
+/// the container's own records.
+/// </summary>
+public static class LevelContent
+{
+    public const string LevelPrefix = "Level";
+    public const string TutorialAssetName = "TutorialLevel";
+
+    public static List<SpawnSettings> LoadAll(ContentLoader loader) =>
+        loader.LoadFolder<SpawnSettings>(SpawnSettings.c_levelsDirectory);
+
+    /// <summary>The default sequence, index 0 first.</summary>
+    public static SpawnSettings[] DefaultSequence(ContentLoader loader) =>
+        LoadAll(loader).Where(l => ContentLoader.GetAssetName(l)?.StartsWith(LevelPrefix, StringComparison.Ordinal) == true)
+            .ToArray();
+
+    public static SpawnSettings? Tutorial(ContentLoader loader) =>
+        LoadAll(loader).FirstOrDefault(l => ContentLoader.GetAssetName(l) == TutorialAssetName);
+
+    /// <summary>Gives the level manager its default sequence and tutorial board.</summary>
+    public static void Apply(LevelManager levelManager, ContentLoader loader)
+    {
+        levelManager.Levels = DefaultSequence(loader);
+        levelManager.TutorialLevel = Tutorial(loader);
+    }
+
+    /// <summary>Adds the level checks to the content validation ("--validate-content").</summary>
+    public static void RegisterValidation()
+    {
+        if (!ContentValidator.ExtraValidators.Contains(Validate)) ContentValidator.ExtraValidators.Add(Validate);
+    }
+
+    /// <summary>
+    /// Loads every level and rule and runs each level's check; its errors and warnings are reported against the
+    /// level's file.
+    /// </summary>
+    public static void Validate(ContentValidation check)
+    {
+        check.Try(() => check.Loader.LoadFolder<SpawnRequirement>(SpawnRequirement.c_spawnRulesDirectory));
+        var levels = check.Try(() => LoadAll(check.Loader));
+        if (levels == null) return;
+        if (DefaultSequence(check.Loader).Length == 0) check.Error(SpawnSettings.c_levelsDirectory + ": holds no \"Level\" record; the game needs at least one");
+        foreach (var level in levels)
+        {
+            var file = ContentLoader.GetAssetFile(level);
+            var authored = (level.LabelText, level.CountOfEnemies);
+            using var capture = Log.Capture();
+            level.Validate();
+            if (authored != (level.LabelText, level.CountOfEnemies))
+                check.Warning($"{file}: $.LabelText: annotations are out of date (expected \"{level.LabelText}\" and {level.CountOfEnemies})");
+            foreach (var line in capture.Lines)
+            {
+                if (line.Level == Log.Level.Error) check.Error(file + ": " + line.Text);
+                else if (line.Level == Log.Level.Warning) check.Warning(file + ": " + line.Text);
+            }
+            foreach (var problem in level.CheckEntries()) check.Error(file + ": " + problem);
+        }
+    }
+}
