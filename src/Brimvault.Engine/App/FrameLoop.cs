@@ -1,0 +1,38 @@
+namespace Brimvault.Engine;
+
+/// <summary>
+/// One frame of the running game, shared by the executable and by tests: input, the engine frame,
+/// drawing, scripted screenshots and audio feeding.
+/// </summary>
+public sealed class FrameLoop(IBackend backend)
+{
+    /// <summary>Dark slate behind everything.</summary>
+    public static readonly Color ClearColor = Color.FromBytes(0x1B, 0x1F, 0x2A);
+
+    /// <summary>Longest step the clock takes, so a stall (a dragged window, a debugger) does not leap the game ahead.</summary>
+    public const float MaxDeltaSeconds = 0.1f;
+
+    public IBackend Backend => backend;
+    public ScriptPlayer? Script { get; set; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>The window was closed, or the script said "quit".</summary>
+    public bool StopRequested => backend.Window.ShouldClose || Script is { QuitRequested: true };
+
+    public void Step(float deltaSeconds)
+    {
+        var dt = System.Math.Clamp(deltaSeconds, 0f, MaxDeltaSeconds);
+        var g = backend.Graphics;
+        backend.PollEvents();
+        Canvas.Resize(g.Width, g.Height);
+        Script?.Update(dt);
+        Runtime.Frame(dt);
+        g.BeginFrame(ClearColor);
+        UiRenderer.Draw(g);
+        g.EndFrame();
+        if (Script is not null)
+            foreach (var shot in Script.TakeShots()) g.SaveScreenshot(shot);
+        backend.Audio.Update();
+        FramesRun++;
+    }
+}

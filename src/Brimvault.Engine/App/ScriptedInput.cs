@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Brimvault.Engine;
+
+/// <summary>Where a script player puts its pointer, buttons and keys.</summary>
+public interface IInputSink
+{
+    /// <summary>Pointer position in framebuffer pixels.</summary>
+    void SetPointer(Vector2 position);
+    void SetButton(PointerButton button, bool down);
+    void SetKey(Key key, bool down);
+}
+
+/// <summary>Input that only a script moves; it replaces the real devices while a script plays.</summary>
+public sealed class ScriptedInput : IInputSource, IInputSink
+{
+    readonly HashSet<PointerButton> _buttons = new();
+    readonly HashSet<Key> _keys = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public float WheelDelta => 0f;
+    public bool IsButtonDown(PointerButton button) => _buttons.Contains(button);
+    public bool IsKeyDown(Key key) => _keys.Contains(key);
+
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    public void SetButton(PointerButton button, bool down)
+    {
+        if (down) _buttons.Add(button); else _buttons.Remove(button);
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _keys.Add(key); else _keys.Remove(key);
+    }
+}
+
+/// <summary>Lets a script drive the null backend's input in headless tests.</summary>
+public sealed class NullInputSink(NullInput input) : IInputSink
+{
+    public void SetPointer(Vector2 position) => input.PointerPosition = position;
+    public void SetButton(PointerButton button, bool down) => input.SetButton(button, down);
+    public void SetKey(Key key, bool down) => input.SetKey(key, down);
+}
+
+/// <summary>A backend whose input comes from a script; window, drawing and sound are the inner backend's.</summary>
+public sealed class ScriptedBackend(IBackend inner, ScriptedInput input) : IBackend
+{
+    public IBackend Inner => inner;
+    public IWindow Window => inner.Window;
+    public IGraphics Graphics => inner.Graphics;
+    public IInputSource Input => input;
+    public IAudioDevice Audio => inner.Audio;
+    public void PollEvents() => inner.PollEvents();
+    public void Dispose() => inner.Dispose();
+}

@@ -1,0 +1,51 @@
+using Brimvault.Engine;
+using Raylib_cs;
+
+namespace Brimvault.Raylib;
+
+/// <summary>The real platform: one Raylib window with its drawing, input and sound.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    readonly RaylibWindow _window;
+    readonly RaylibGraphics _graphics;
+    readonly RaylibInput _input;
+    readonly RaylibAudio _audio;
+    bool _disposed;
+
+    public RaylibBackend(int width = 1280, int height = 720, string title = "Brimvault", int targetFps = 60,
+        WindowMode mode = WindowMode.Windowed)
+    {
+        // Raylib's own chatter stays out of the log unless something is wrong.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window.");
+        // Escape belongs to the game, not to Raylib's quit shortcut.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+
+        _window = new RaylibWindow();
+        _window.SetTargetFrameRate(targetFps);
+        _window.Mode = mode;
+        _graphics = new RaylibGraphics();
+        _input = new RaylibInput();
+        _audio = new RaylibAudio();
+    }
+
+    public IWindow Window => _window;
+    public IGraphics Graphics => _graphics;
+    public IInputSource Input => _input;
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>Raylib gathers events when a frame is presented; this takes this frame's snapshot of them.</summary>
+    public void PollEvents() => _input.Poll();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _graphics.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}
