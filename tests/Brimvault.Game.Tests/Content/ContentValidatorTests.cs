@@ -106,4 +106,44 @@ public class ContentValidatorTests
             ContentValidator.ExtraValidators.Remove(extra);
         }
     }
+
+    [ContentFolder("Data/TestBoards")]
+    public sealed class TestBoard : Schema
+    {
+        public int Width;
+        public TileSchema? Boss;
+
+        public void Validate()
+        {
+            if (Width < 1) Brimvault.Engine.Log.Error("TestBoard needs a width");
+            if (Width > 99) throw new InvalidOperationException("too wide to check");
+        }
+    }
+
+    [Fact]
+    public void Other_record_kinds_are_loaded_and_their_hooks_run()
+    {
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Data/TileObject/Dragon0.json", """{ "TileId": "Dragon0" }""")
+            .Write("Data/TestBoards/A.json", """{ "Width": 0, "Boss": "Dragon0" }""")
+            .Write("Data/TestBoards/B.json", """{ "Width": 12, "Boss": "Dragon0" }""")
+            .Write("Data/TestBoards/C.json", """{ "Width": 120 }""")
+            .Write("Data/TestBoards/D.json", """{ "Boss": "Dragon9" }""");
+        ContentValidator.ExtraKinds.Add(typeof(TestBoard));
+        try
+        {
+            var (code, lines) = Run(content.Root);
+
+            Assert.Equal(1, code);
+            Assert.Contains("error: Data/TestBoards/A.json: TestBoard needs a width", lines);
+            Assert.Contains("error: Data/TestBoards/C.json: validation failed: too wide to check", lines);
+            Assert.Contains(lines, l => l.StartsWith("error: Data/TestBoards/D.json: $.Boss: no TileSchema named 'Dragon9'"));
+            Assert.DoesNotContain(lines, l => l.Contains("B.json"));
+            Assert.Contains(", 3 in Data/TestBoards;", lines[^1]);
+        }
+        finally
+        {
+            ContentValidator.ExtraKinds.Remove(typeof(TestBoard));
+        }
+    }
 }

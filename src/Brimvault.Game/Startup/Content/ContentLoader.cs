@@ -18,6 +18,7 @@ public sealed partial class ContentLoader
     static readonly ConditionalWeakTable<object, AssetInfo> Assets = new();
 
     readonly Dictionary<string, FolderTable> _folders = new(StringComparer.Ordinal);
+    readonly List<FolderTable> _tablesInOrder = new();
     readonly List<FolderTable> _pending = new();
     readonly List<ContentError> _errors = new();
     readonly JsonSerializerOptions _options;
@@ -76,6 +77,9 @@ public sealed partial class ContentLoader
         throw new ContentException(table.Folder + "/" + assetName + ".json", null,
             $"no {Describe(typeof(T))} named '{assetName}'");
     }
+
+    /// <summary>Every record loaded so far, folder by folder in load order, files in name order.</summary>
+    public IEnumerable<object> LoadedRecords() => _tablesInOrder.SelectMany(t => t.Records);
 
     /// <summary>The asset name (file name without extension) a record was loaded from, or null.</summary>
     public static string? GetAssetName(object record) => Assets.TryGetValue(record, out var info) ? info.Name : null;
@@ -154,6 +158,7 @@ public sealed partial class ContentLoader
         }
         table = new FolderTable(folder, kind);
         _folders[folder] = table;
+        _tablesInOrder.Add(table);
         var directory = Path.Combine(Root, folder);
         if (!Directory.Exists(directory)) return table;
         var files = Directory.GetFiles(directory)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Brimvault.Engine;
 
 namespace Brimvault;
@@ -38,12 +39,17 @@ public sealed class ContentValidation
 }
 
 /// <summary>
-/// Loads all content, runs every record's validation hook and prints what is wrong.
-/// Other record kinds add their checks to <see cref="ExtraValidators"/>.
+/// Loads all content, runs every record's validation hook (a public parameterless <c>Validate()</c>) and prints
+/// what is wrong. Every record kind marked with <see cref="ContentFolderAttribute"/> in the game is checked, so a
+/// new kind with a hook needs no registration; checks across records go in <see cref="ExtraValidators"/>.
 /// </summary>
 public static class ContentValidator
 {
+    /// <summary>Checks run after the hooks, with the loaded content.</summary>
     public static readonly List<Action<ContentValidation>> ExtraValidators = new();
+
+    /// <summary>Record kinds outside the game assembly to load and check as well.</summary>
+    public static readonly List<Type> ExtraKinds = new();
 
     /// <summary>0 when the content has no errors, 1 otherwise.</summary>
     public static int Run(TextWriter output)
@@ -52,13 +58,20 @@ public static class ContentValidator
         var loader = new ContentLoader(ContentPaths.Root);
         container.Loader = loader;
         var check = new ContentValidation(container);
+        var others = new List<(string Folder, int Count)>();
 
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
         try
         {
-            LoadAll(container, check);
-            RunHooks(container, check);
+            LoadContainer(container, check);
+            foreach (var kind in OtherKinds())
+            {
+                var folder = ContentKinds.FolderOf(kind)!;
+                var records = LoadAny(loader, kind, folder);
+                others.Add((folder, records.Count));
+            }
+            RunHooks(loader, check);
             foreach (var extra in ExtraValidators) RunCapturingLog(check, () => extra(check), file: null);
         }
         finally
@@ -69,14 +82,38 @@ public static class ContentValidator
         foreach (var line in check.ErrorLines) output.WriteLine("error: " + line);
         foreach (var line in check.WarningLines) output.WriteLine("warning: " + line);
         int levels = container.LevelProgression.LevelProgressionEntries?.Length ?? 0;
+        var otherText = string.Concat(others.Select(o => $", {o.Count} in {o.Folder}"));
         output.WriteLine(
             $"Content: {container.TileObjectSchemas.Count} tile objects, {container.ItemSchemas.Count} items, " +
             $"{container.ClassSchemas.Count} classes, {levels} player levels, {container.AchievementSchemas.Count} achievements, " +
-            $"{container.ChallengeSchemas.Count} challenges; {check.ErrorLines.Count} errors, {check.WarningLines.Count} warnings.");
+            $"{container.ChallengeSchemas.Count} challenges{otherText}; {check.ErrorLines.Count} errors, {check.WarningLines.Count} warnings.");
         return check.ErrorLines.Count == 0 ? 0 : 1;
     }
 
-    static void LoadAll(SchemaContainer c, ContentValidation check)
+    static readonly Type[] ContainerKinds =
+    {
+        typeof(TileSchema), typeof(ItemSchema), typeof(ClassSchema), typeof(LevelProgressionSchema),
+        typeof(AchievementSchema), typeof(ChallengeSchema),
+    };
+
+    // Kinds that carry their own folder, beyond the container's lists, in folder order.
+    static IEnumerable<Type> OtherKinds() =>
+        typeof(SchemaContainer).Assembly.GetTypes()
+            .Where(t => t.IsClass && t.GetCustomAttribute<ContentFolderAttribute>(inherit: false) != null)
+            .Concat(ExtraKinds)
+            .Except(ContainerKinds)
+            .Distinct()
+            .OrderBy(t => ContentKinds.FolderOf(t), StringComparer.Ordinal);
+
+    static List<object> LoadAny(ContentLoader loader, Type kind, string folder)
+    {
+        var method = typeof(ContentLoader).GetMethod(nameof(ContentLoader.TryLoadFolder))!.MakeGenericMethod(kind);
+        var args = new object?[] { folder, null };
+        var records = (System.Collections.IEnumerable)method.Invoke(loader, args)!;
+        return records.Cast<object>().ToList();
+    }
+
+    static void LoadContainer(SchemaContainer c, ContentValidation check)
     {
         var loader = c.Loader;
         c.TileObjectSchemas = loader.TryLoadFolder<TileSchema>(SchemaContainer.c_tileObject, out _);
@@ -87,21 +124,38 @@ public static class ContentValidator
             c.LevelProgression = check.Try(() => SchemaContainer.FirstLevelProgression(progressions)) ?? new();
         c.AchievementSchemas = loader.TryLoadFolder<AchievementSchema>(SchemaContainer.c_achievement, out _);
         c.ChallengeSchemas = loader.TryLoadFolder<ChallengeSchema>(SchemaContainer.c_challenges, out _);
-        foreach (var error in loader.Errors) check.Error(error.ToString());
     }
 
-    static void RunHooks(SchemaContainer c, ContentValidation check)
+    static void RunHooks(ContentLoader loader, ContentValidation check)
     {
-        foreach (var tile in c.TileObjectSchemas)
-            RunCapturingLog(check, () => tile.Validate(), ContentLoader.GetAssetFile(tile));
-        foreach (var item in c.ItemSchemas)
-            RunCapturingLog(check, () => item.Validate(), ContentLoader.GetAssetFile(item));
+        // Load problems first, in the order met; then each loaded record's own hook, folder by folder.
+        foreach (var error in loader.Errors) check.Error(error.ToString());
+        foreach (var record in loader.LoadedRecords())
+        {
+            var file = ContentLoader.GetAssetFile(record);
+            if (record is LevelProgressionSchema table)
+            {
+                CheckLevelTable(table, check);
+                continue;
+            }
+            var hook = record.GetType().GetMethod("Validate", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            if (hook == null) continue;
+            RunCapturingLog(check, () =>
+            {
+                try
+                {
+                    hook.Invoke(record, null);
+                }
+                catch (TargetInvocationException e)
+                {
+                    check.Error($"{file}: validation failed: {e.InnerException?.Message ?? e.Message}");
+                }
+            }, file);
+        }
 
-        var progressions = c.Loader.TryLoadFolder<LevelProgressionSchema>(SchemaContainer.c_levelProgressionDirectory, out _);
-        foreach (var table in progressions) CheckLevelTable(table, check);
-
-        WarnDuplicates(c.TileObjectSchemas, t => t.TileId, "TileId", check);
-        WarnDuplicates(c.ItemSchemas, i => i.ItemId, "ItemId", check);
+        var container = check.Container;
+        WarnDuplicates(container.TileObjectSchemas, t => t.TileId, "TileId", check);
+        WarnDuplicates(container.ItemSchemas, i => i.ItemId, "ItemId", check);
     }
 
     // The hook fills the table's annotations; a file that carries them should carry current ones.
