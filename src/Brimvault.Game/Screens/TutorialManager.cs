@@ -1,0 +1,17 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>Shows each tutorial once, on its trigger.</summary>
+public partial class TutorialManager : SingletonComponent<TutorialManager>
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        ServiceLocator.Instance?.Register(this);
+    }
+
+    /// <summary>Clears every tutorial's seen flag. The tutorials themselves are not built yet.</summary>
+    public void ResetAllTutorials() { }
+}
