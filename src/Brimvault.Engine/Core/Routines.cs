@@ -86,7 +86,15 @@ public static class Routines
     {
         if (!handle.IsRunning) return;
         handle.IsRunning = false;
-        handle.Stack.Clear();
+        // Dispose what was still running so its finally blocks run (they release what they hold).
+        while (handle.Stack.Count > 0)
+        {
+            if (handle.Stack.Pop() is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Log.Error($"Routine cleanup on '{handle.Owner.Name}' failed: {e.Message}"); }
+            }
+        }
         Running.Remove(handle);
     }
 

@@ -11,6 +11,7 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
     public const string PreferencesFileName = "BrimvaultSaveData.txt";
     public const string LanguageSwitch = "-language=";
     public const string LocaleIndexKey = "LocaleIndex";
+    public const string LogFileName = "brimvault.log";
 
     public Grid? Grid;
     public Player? Player;
@@ -54,6 +55,8 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
         Runtime.Backend?.Window.SetTargetFrameRate(60);
 
         var directory = SaveSystem.GetSaveFilePath();
+        OpenLogFile(directory);
+        Analytics.Initialize(directory);
         Log.Info("Saving to path : " + directory + " filename: " + PreferencesFileName);
         try
         {
@@ -81,6 +84,22 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
 
         ApplyStoredLanguage();
         SetPlatformFlags();
+    }
+
+    static void OpenLogFile(string directory)
+    {
+        try
+        {
+            Log.OpenFile(Path.Combine(directory, LogFileName));
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Could not open the log file: " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning("Could not open the log file: " + e.Message);
+        }
     }
 
     /// <summary>A stored locale choice applies unless the command line names a language itself.</summary>

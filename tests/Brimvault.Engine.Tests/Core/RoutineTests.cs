@@ -114,6 +114,23 @@ public class RoutineTests : CoreFixture
     }
 
     [Fact]
+    public void Stopping_runs_the_finally_blocks_of_every_nested_routine()
+    {
+        IEnumerator Holder(string name, IEnumerator? inner)
+        {
+            try
+            {
+                if (inner is not null) yield return inner;
+                yield return new WaitForSeconds(10);
+            }
+            finally { _log.Add("released " + name); }
+        }
+        var h = _owner.StartRoutine(Holder("outer", Holder("inner", null)));
+        h.Stop();
+        Assert.Equal(new[] { "released inner", "released outer" }, _log);
+    }
+
+    [Fact]
     public void Deactivating_the_object_stops_its_routines()
     {
         var h = _owner.StartRoutine(Timed());
