@@ -37,29 +37,16 @@ public static class LevelContent
     }
 
     /// <summary>
-    /// Loads every level and rule and runs each level's check; its errors and warnings are reported against the
-    /// level's file.
+    /// Checks beyond each level's own hook: the default sequence exists, and no level would break generation.
     /// </summary>
     public static void Validate(ContentValidation check)
     {
-        check.Try(() => check.Loader.LoadFolder<SpawnRequirement>(SpawnRequirement.c_spawnRulesDirectory));
         var levels = check.Try(() => LoadAll(check.Loader));
         if (levels == null) return;
-        if (DefaultSequence(check.Loader).Length == 0) check.Error(SpawnSettings.c_levelsDirectory + ": holds no \"Level\" record; the game needs at least one");
+        if (DefaultSequence(check.Loader).Length == 0)
+            check.Error(SpawnSettings.c_levelsDirectory + ": holds no \"" + LevelPrefix + "\" record; the game needs at least one");
         foreach (var level in levels)
-        {
-            var file = ContentLoader.GetAssetFile(level);
-            var authored = (level.LabelText, level.CountOfEnemies);
-            using var capture = Log.Capture();
-            level.Validate();
-            if (authored != (level.LabelText, level.CountOfEnemies))
-                check.Warning($"{file}: $.LabelText: annotations are out of date (expected \"{level.LabelText}\" and {level.CountOfEnemies})");
-            foreach (var line in capture.Lines)
-            {
-                if (line.Level == Log.Level.Error) check.Error(file + ": " + line.Text);
-                else if (line.Level == Log.Level.Warning) check.Warning(file + ": " + line.Text);
-            }
-            foreach (var problem in level.CheckEntries()) check.Error(file + ": " + problem);
-        }
+            foreach (var problem in level.CheckEntries())
+                check.Error(ContentLoader.GetAssetFile(level) + ": " + problem);
     }
 }

@@ -13,9 +13,13 @@ public static class PrintBoardCommand
 {
     public const string Switch = "--print-board";
 
-    public static void Register() =>
+    /// <summary>Registers the command and, with it, the level checks of "--validate-content".</summary>
+    public static void Register()
+    {
         HeadlessCommands.Register(Switch, 1, args => Run(Console.Out, args.ToArray()),
             "print dungeon level N (from 0) of the default sequence as text", "N");
+        LevelContent.RegisterValidation();
+    }
 
     /// <summary>0 on success, 2 for a bad level number or one outside the sequence, 1 when content cannot load.</summary>
     public static int Run(TextWriter output, string[] args)

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brimvault;
 
 /// <summary>A random free cell along the required edges of the board.</summary>
@@ -13,6 +15,7 @@ public class EdgeSpawnRequirement : NoCheckChildSpawnRequirement
         Bottom = 8,
     }
 
+    [JsonConverter(typeof(EdgeSetJsonConverter))]
     public Edge RequiredEdges;
     public bool AllowCorners;
 
