@@ -6,4 +6,10 @@ namespace Brimvault;
 public partial class TileContextMenu : Component
 {
     protected override void Awake() => ServiceLocator.Instance?.Register(this);
+
+    /// <summary>The tile being annotated.</summary>
+    public Tile? ActiveTile;
+
+    // Seam until the menu screen exists: it only remembers the tile; placing the menu comes with the screen.
+    public void SetActiveTile(Tile tile) => ActiveTile = tile;
 }

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+public partial class Tile
+{
+    /// <summary>The object's power on this board, before the player's damage modifiers.</summary>
+    public int GetBasePower()
+    {
+        if (HousedObject is null) return 0;
+        var board = Board;
+        if (HousedObject.TileId == TileSchema.Id.Gorgon
+            && board?.TEMP_GetUnconqueredNeighborCount(XCoordinate, YCoordinate, false) == 0)
+            return 0;
+        if (HousedObject.TileId == TileSchema.Id.Beehive && board is not null)
+        {
+            var bees = board.GetUnconqueredNeighborSchemas(XCoordinate, YCoordinate, 2, true);
+            if (!bees.Any(b => b.TileId == TileSchema.Id.Bee))
+            {
+                // A hive with no bees left around it opens itself.
+                if (State == TileState.Hidden) State = TileState.Revealed;
+                return 0;
+            }
+        }
+        return HousedObject.Power + (int)MathF.Floor(PowerAdjustmentFromConquers);
+    }
+
+    /// <summary>What a fight against this object would cost now.</summary>
+    public int GetAdjustedPower()
+    {
+        var basePower = GetBasePower();
+        var player = ThePlayer;
+        return player is null ? basePower : player.GetAdjustedDamage(HousedObject, basePower);
+    }
+
+    /// <summary>What this tile adds to its neighbours' numbers.</summary>
+    public int GetPublicPower()
+    {
+        if (HousedObject is null || HousedObject.HidePowerToNeighbors || State >= TileState.Conquered) return 0;
+        return GetAdjustedPower();
+    }
+
+    /// <summary>The experience this object gives, before the player's modifiers.</summary>
+    public int GetAdjustedXp() => HousedObject?.XPReward ?? 0;
+
+    /// <summary>Redraws the whole tile for its state.</summary>
+    public void TEMP_UpdateVisuals()
+    {
+        TileButton.Interactable = true;
+        switch (State)
+        {
+            case TileState.Hidden:
+                Power.SetActive(false);
+                NeighborPower.SetActive(false);
+                HousedObjectSprite.SetActive(false);
+                XSpriteRenderer.SetActive(false);
+                Annotation.SetActive(true);
+                ExclamationMarker?.SetActive(false);
+                break;
+            case TileState.Revealed:
+            case TileState.RevealThroughCombat:
+                ShowOpened(power: true, neighbor: false, picture: true, cross: false, scale: 1f);
+                break;
+            case TileState.Conquered:
+                TileButton.TargetGraphicColor = RewardColor;
+                ShowOpened(power: true, neighbor: false, picture: true, cross: true, scale: 0.88f);
+                break;
+            case TileState.Collected:
+                TileButton.TargetGraphicColor = Color.White;
+                ShowOpened(power: false, neighbor: true, picture: false, cross: false, scale: 1f);
+                break;
+            case TileState.Empty:
+                TileButton.TargetGraphicColor = Color.White;
+                ShowOpened(power: false, neighbor: true, picture: false, cross: false, scale: 1f);
+                TileButton.Interactable = false;
+                break;
+        }
+
+        UpdateObjectSelfVisuals();
+
+        if (IsObscured() && IsObscureValid()) SetNeighborPower(0, true);
+        else SetNeighborPower(Board?.TEMP_GetTotalNeighborPower(XCoordinate, YCoordinate) ?? 0, false);
+    }
+
+    void ShowOpened(bool power, bool neighbor, bool picture, bool cross, float scale)
+    {
+        Power.SetActive(power);
+        NeighborPower.SetActive(neighbor);
+        HousedObjectSprite.SetActive(picture);
+        XSpriteRenderer.SetActive(cross);
+        Annotation.SetActive(false);
+        foreach (var mark in SpecialAnnotations.Values) mark.SetActive(false);
+        ExclamationMarker?.SetActive(IsEnraged);
+        housedObjectScale = scale;
+    }
+
+    /// <summary>The object's picture, facing and own number.</summary>
+    public void UpdateObjectSelfVisuals()
+    {
+        var o = HousedObject?.GetOverrides(State);
+        if (o is not null)
+        {
+            if (o.EnablePower.UseOverride) Power.SetActive(o.EnablePower.Value);
+            if (o.EnableSprite.UseOverride) HousedObjectSprite.SetActive(o.EnableSprite.Value);
+            if (o.EnableDeathSprite.UseOverride) XSpriteRenderer.SetActive(o.EnableDeathSprite.Value);
+        }
+
+        HousedObjectSprite.Sprite = HousedObject?.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
+
+        var s = housedObjectScale;
+        // The pictures look west; east is the mirror image.
+        var scale = DirectionToLook == CompassDirections.East ? new Vector2(-s, s) : new Vector2(s, s);
+        HousedObjectSprite.LocalScale = scale;
+        if (ExclamationMarker is not null) ExclamationMarker.LocalScale = scale;
+
+        if (o is not null && o.Sprite.UseOverride) HousedObjectSprite.Sprite = o.Sprite.Value;
+
+        if (HousedObject is null)
+        {
+            Power.Text = "";
+        }
+        else if (State < TileState.Conquered && IsObscured() && IsObscureValid())
+        {
+            Power.ForceMeshUpdate();
+            Power.OverrideColorTags = true;
+            Power.EnableVertexGradient = true;
+            Power.ColorGradient = GetObscureVertextGradient();
+            Power.Text = GetAdjustedPower().ToString();
+        }
+        else if (State < TileState.Conquered)
+        {
+            Power.OverrideColorTags = false;
+            Power.EnableVertexGradient = false;
+            var power = GetAdjustedPower();
+            var color = IsOpaqueWhite(HousedObject.OverridePowerColor)
+                ? GetHexColorBasedOnPower(power, HousedObject.ObscureRadius > 0)
+                : HousedObject.OverridePowerColor.ToHexRGBA();
+            Power.Text = "<color=#" + color + ">" + power + "</color>";
+        }
+        else
+        {
+            Power.OverrideColorTags = false;
+            Power.EnableVertexGradient = false;
+            var xp = ThePlayer?.GetModifiedXp(HousedObject, GetAdjustedXp()) ?? GetAdjustedXp();
+            Power.Text = "<color=#" + RewardColor.ToHexRGBA() + ">" + xp + "</color>";
+        }
+    }
+
+    static bool IsOpaqueWhite(Color c)
+    {
+        float dr = c.R - 1, dg = c.G - 1, db = c.B - 1, da = c.A - 1;
+        return dr * dr + dg * dg + db * db + da * da < 9.9999994e-11f;
+    }
+
+    /// <summary>The summed power of the neighbours, or "?" in the obscurers' colours.</summary>
+    public void SetNeighborPower(int neighborPower, bool obscured)
+    {
+        if (obscured)
+        {
+            NeighborPower.Text = "?";
+            NeighborPower.ForceMeshUpdate();
+            NeighborPower.OverrideColorTags = true;
+            NeighborPower.EnableVertexGradient = true;
+            NeighborPower.ColorGradient = GetObscureVertextGradient();
+            return;
+        }
+        if (neighborPower == 0)
+        {
+            NeighborPower.Text = "";
+            return;
+        }
+        NeighborPower.Text = "<color=#" + GetHexColorBasedOnPower(neighborPower, false) + ">" + neighborPower + "</color>";
+        NeighborPower.OverrideColorTags = false;
+        NeighborPower.EnableVertexGradient = false;
+    }
+
+    public void TEMP_Obscure(TileSchema obscureSource)
+    {
+        Obscurers.Add(obscureSource);
+        RecalculateObscureColors();
+        TEMP_UpdateVisuals();
+    }
+
+    public void TEMP_UnObscure(TileSchema obscureSource)
+    {
+        Obscurers.Remove(obscureSource);
+        RecalculateObscureColors();
+        TEMP_UpdateVisuals();
+    }
+
+    public void RecalculateObscureColors()
+    {
+        ObscureColors.Clear();
+        foreach (var obscurer in Obscurers)
+            if (!ObscureColors.Contains(obscurer.ObscureColor)) ObscureColors.Add(obscurer.ObscureColor);
+    }
+
+    public bool IsObscured() => Obscurers.Count > 0;
+
+    /// <summary>Still hidden while at least one cover is not countered by a glass the player owns.</summary>
+    public bool IsObscureValid()
+    {
+        var inventory = ThePlayer?.Inventory;
+        var countered = 0;
+        foreach (var obscurer in Obscurers)
+        {
+            var counter = CounterItem(obscurer.TileId);
+            if (counter != ItemSchema.Id.None && inventory?.HasItem(counter) == true) countered++;
+        }
+        return countered < Obscurers.Count;
+    }
+
+    static ItemSchema.Id CounterItem(TileSchema.Id obscurer) => obscurer switch
+    {
+        TileSchema.Id.CyclopsL or TileSchema.Id.CyclopsR or TileSchema.Id.GargoyleObscurer_L
+            or TileSchema.Id.GargoyleObscurer_R => ItemSchema.Id.MysticMagnifyingGlass_CyclopsStoneWatcher,
+        TileSchema.Id.Beholder or TileSchema.Id.BeholderCheckered => ItemSchema.Id.MysticMagnifyingGlass_EvilEyes,
+        TileSchema.Id.Ouroboros => ItemSchema.Id.MysticMagnifyingGlass_Ourobourus,
+        _ => ItemSchema.Id.None,
+    };
+
+    /// <summary>Up to four obscurer colours, one per corner.</summary>
+    public VertexGradient GetObscureVertextGradient()
+    {
+        if (!IsObscured() || ObscureColors.Count == 0) return new VertexGradient(Color.White);
+        var c = ObscureColors;
+        return c.Count switch
+        {
+            1 => new VertexGradient(c[0]),
+            2 => new VertexGradient(c[0], c[0], c[1], c[1]),
+            3 => new VertexGradient(c[0], c[1], c[2], c[2]),
+            _ => new VertexGradient(c[0], c[1], c[3], c[2]),
+        };
+    }
+
+    /// <summary>Jitters an element sideways, dying away over the duration. One shake per tile at a time.</summary>
+    public IEnumerator ShakeAnnotation(TileElement toShake, float duration, float magnitude)
+    {
+        if (IsAlreadyShakingAnnotation) yield break;
+        IsAlreadyShakingAnnotation = true;
+        var p = toShake.LocalPosition;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            var falloff = 1f - elapsed / duration;
+            var offset = falloff * falloff * Rng.Range(-1f, 1f) * magnitude;
+            toShake.LocalPosition = new Vector2(p.X + offset, p.Y);
+            yield return null;
+            elapsed += GameTime.DeltaTime;
+        }
+        toShake.LocalPosition = p;
+        IsAlreadyShakingAnnotation = false;
+    }
+}

@@ -1,0 +1,144 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// One cell of the dungeon board: houses at most one tile object and walks it through the chain of states as
+/// the player clicks. States, display, rewards and input live in the other parts of this class.
+/// </summary>
+public partial class Tile : Component
+{
+    /// <summary>Whether the last conquest here matched the bounty target.</summary>
+    public enum BountyState
+    {
+        None = 0,
+        Incorrect = 1,
+        Correct = 2,
+    }
+
+    // Display elements, set up by the tile's visual template.
+    public TileButton TileButton = new();
+    public TileImage HousedObjectSprite = new();
+    public TileImage? ExclamationMarker;
+    public TileImage XSpriteRenderer = new();
+    public TileLabel NeighborPower = new();
+    public TileLabel Power = new();
+    public TileLabel Annotation = new();
+    public Dictionary<int, TileElement> SpecialAnnotations = new();
+
+    public Color RewardColor = Color.White;
+    public TileSchema? HousedObject;
+
+    public TileState State { get; private set; } = TileState.Hidden;
+    public BountyState StateBounty { get; private set; } = BountyState.None;
+
+    public bool AllowDamage = true;
+    public int XCoordinate;
+    public int YCoordinate;
+    public List<TileSchema> Obscurers = new();
+    public List<Color> ObscureColors = new();
+    public Tile? GuardingTile;
+    public Tile[] ChildrenTiles = [];
+    public Tile? BodyGuardedByTile;
+    public bool IsBodyGuardByOrGuardingDead;
+    public CompassDirections DirectionToLook = CompassDirections.West;
+    public float PowerAdjustmentFromConquers;
+    public bool IsEnraged;
+    public bool ShouldStandUp;
+    public bool IsAlreadyShakingAnnotation;
+    public Sprite?[] RandomTileSprite = [];
+    public Sprite?[] RandomTileHighlightedSprite = [];
+    public RoutineHandle? MobileContextMenuHandle;
+
+    string? flagOnlyMode;
+    string? rightClickMode;
+    float housedObjectScale = 1f;
+
+    /// <summary>Scale of the object picture: 0.88 while conquered, otherwise 1.</summary>
+    public float HousedObjectScale => housedObjectScale;
+
+    Grid? _subscribedGrid;
+    Player? _subscribedPlayer;
+    Inventory? _subscribedInventory;
+    GridDragger? _subscribedDragger;
+
+    static Grid? Board => ServiceLocator.Instance?.Grid;
+    static Player? ThePlayer => ServiceLocator.Instance?.Player;
+
+    public bool TEMP_IsRevealed() => State != TileState.Hidden;
+
+    public bool TEMP_IsEmpty() => HousedObject is null || State == TileState.Empty;
+
+    public TileSchema? GetHousedObject() => HousedObject;
+
+    /// <summary>The states that move on by themselves unless the content says otherwise.</summary>
+    public static bool IsAutomaticState(TileState state) =>
+        state is TileState.Revealed or TileState.RevealThroughCombat or TileState.Collected;
+
+    public void TEMP_SetCoordinates(int xCoordinate, int yCoordinate)
+    {
+        XCoordinate = xCoordinate;
+        YCoordinate = yCoordinate;
+    }
+
+    protected override void Start()
+    {
+        _subscribedGrid = Board;
+        if (_subscribedGrid is not null)
+        {
+            _subscribedGrid.OnTileStateChanged += OnAnyTileStateChanged;
+            _subscribedGrid.OnGridGenerated += TEMP_UpdateVisuals;
+            _subscribedGrid.OnGridRequestedVisualUpdate += TEMP_UpdateVisuals;
+        }
+        _subscribedPlayer = ThePlayer;
+        if (_subscribedPlayer is not null)
+        {
+            _subscribedInventory = _subscribedPlayer.Inventory;
+            if (_subscribedInventory is not null) _subscribedInventory.OnItemChargeChanged += OnItemChargeChanged;
+            _subscribedPlayer.OnConquer += OnPlayerConquered;
+        }
+        _subscribedDragger = ServiceLocator.Instance?.GridDragger;
+        if (_subscribedDragger is not null) _subscribedDragger.OnValidDrag += CancelMobileContextMenu;
+        TileButton.OnClick += OnTileClicked;
+
+        ResetLook();
+        ChooseBackground();
+        TEMP_UpdateVisuals();
+
+        flagOnlyMode = InputActions.FlagOnlyMode;
+        rightClickMode = InputActions.RightClickMode;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedGrid is not null)
+        {
+            _subscribedGrid.OnTileStateChanged -= OnAnyTileStateChanged;
+            _subscribedGrid.OnGridGenerated -= TEMP_UpdateVisuals;
+            _subscribedGrid.OnGridRequestedVisualUpdate -= TEMP_UpdateVisuals;
+        }
+        if (_subscribedInventory is not null) _subscribedInventory.OnItemChargeChanged -= OnItemChargeChanged;
+        if (_subscribedPlayer is not null) _subscribedPlayer.OnConquer -= OnPlayerConquered;
+        if (_subscribedDragger is not null) _subscribedDragger.OnValidDrag -= CancelMobileContextMenu;
+        TileButton.OnClick -= OnTileClicked;
+    }
+
+    /// <summary>Background variants differ only in detail, so any may be drawn.</summary>
+    void ChooseBackground()
+    {
+        var b = Rng.Range(0, RandomTileSprite.Length);
+        if (b < RandomTileHighlightedSprite.Length) TileButton.HighlightedSprite = RandomTileHighlightedSprite[b];
+        if (b < RandomTileSprite.Length) TileButton.Sprite = RandomTileSprite[b];
+    }
+
+    void OnAnyTileStateChanged(Tile tile) => TEMP_UpdateVisuals();
+
+    void OnItemChargeChanged(ItemInstance obj) => TEMP_UpdateVisuals();
+
+    public void ResetLook()
+    {
+        housedObjectScale = 1f;
+        if (ExclamationMarker is not null) ExclamationMarker.LocalScale = System.Numerics.Vector2.One;
+        HousedObjectSprite.LocalScale = System.Numerics.Vector2.One;
+    }
+}
