@@ -224,6 +224,6 @@ public partial class Grid
 
     static void SpawnVfxAt(Tile tile, string? vfx)
     {
-        if (!string.IsNullOrEmpty(vfx)) tile.SpawnVfx(vfx);
+        if (!string.IsNullOrEmpty(vfx)) TileEffect.Spawn(vfx, tile.GameObject);
     }
 }

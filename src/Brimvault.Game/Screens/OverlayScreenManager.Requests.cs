@@ -1,0 +1,32 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+public partial class OverlayScreenManager
+{
+    /// <summary>The key of every overlay screen; values are fixed.</summary>
+    public enum ScreenType
+    {
+        GameOver = 0,
+        Victory = 1,
+        TileContextMenu = 2,
+        Instructions = 3,
+        Library = 4,
+        Shop = 5,
+        ClassSelection = 6,
+        Inventory = 7,
+        Achievements = 8,
+        Settings = 9,
+        MainMenu = 10,
+        Confirmation = 11,
+        Challenges = 12,
+    }
+
+    // Seam until the screen stack exists: no screen is registered yet, so nothing can be shown or hidden.
+    public void HideAllScreens()
+    {
+    }
+
+    public void RequestShowScreen(ScreenType screenType) =>
+        Log.Info("No screen is registered for " + screenType + "; the screen stack is not built yet.");
+}
