@@ -10,7 +10,7 @@ public sealed partial class SpriteLibrary
     {
         var font = PixelFont.Default;
         var keys = Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
-        const int pad = 12, columns = 6;
+        const int pad = 12, sheetWidth = 1200;
         int labelHeight = font.LineHeight * 2;
 
         int cellW = 0, cellH = 0;
@@ -24,6 +24,7 @@ public sealed partial class SpriteLibrary
         }
         cellW += pad;
         cellH += labelHeight + pad;
+        int columns = System.Math.Max(1, sheetWidth / cellW);
         int rows = System.Math.Max(1, (keys.Count + columns - 1) / columns);
         var image = new RgbaImage(pad + columns * cellW, pad + rows * cellH);
         image.Fill(0, 0, image.Width, image.Height, Color.FromBytes(28, 23, 27));
@@ -47,7 +48,7 @@ public sealed partial class SpriteLibrary
         image.SavePng(path);
     }
 
-    static (int W, int H) Stretched(SpriteData s) => (s.Width * 3, s.Height + s.Height / 2);
+    static (int W, int H) Stretched(SpriteData s) => (s.Width * 2 + s.Width / 2, s.Height + s.Height / 2);
 
     static void Checker(RgbaImage image, int x, int y, int w, int h)
     {
