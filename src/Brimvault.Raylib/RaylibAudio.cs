@@ -29,7 +29,7 @@ sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         // Raylib reports a missing device in several lines; one of our own says it better.
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitAudioDevice();
+        NativeStderr.Silenced(RL.InitAudioDevice);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = RL.IsAudioDeviceReady();
         if (!IsAvailable) Log.Info("No audio device is available; the game runs silent.");

@@ -6,6 +6,15 @@ namespace Brimvault.Engine;
 /// </summary>
 public sealed class FrameLoop(IBackend backend)
 {
+    static readonly List<Action<IGraphics>> OverlayList = new();
+
+    static FrameLoop() => Runtime.OnReset += OverlayList.Clear;
+
+    /// <summary>Drawers run after the UI each frame (self-tests, debug views); they remove themselves when done.</summary>
+    public static void AddOverlay(Action<IGraphics> draw) => OverlayList.Add(draw);
+
+    public static void RemoveOverlay(Action<IGraphics> draw) => OverlayList.Remove(draw);
+
     /// <summary>Dark slate behind everything.</summary>
     public static readonly Color ClearColor = Color.FromBytes(0x1B, 0x1F, 0x2A);
 
@@ -29,6 +38,7 @@ public sealed class FrameLoop(IBackend backend)
         Runtime.Frame(dt);
         g.BeginFrame(ClearColor);
         UiRenderer.Draw(g);
+        foreach (var overlay in OverlayList.ToArray()) overlay(g);
         g.EndFrame();
         if (Script is not null)
             foreach (var shot in Script.TakeShots()) g.SaveScreenshot(shot);

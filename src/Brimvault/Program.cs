@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Brimvault.Engine;
+using Brimvault.Raylib;
+
+namespace Brimvault.App;
+
+static class Program
+{
+    const string Title = "Brimvault";
+    const int TargetFps = 60;
+    /// <summary>Scripted runs step the clock by whole frames so a replay is the same on any machine.</summary>
+    const float ScriptFrameSeconds = 1f / TargetFps;
+
+    [STAThread]
+    static int Main(string[] args)
+    {
+        AppCommands.Register();
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("error: " + parsed.Error);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.DataDir is { } dir) PersistentData.OverrideDirectory(dir);
+        if (options.Seed is { } seed) Rng.Seed(seed);
+
+        if (options.Command is { } command) return command.Run(options.CommandArguments);
+
+        InputScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
+        GameBootstrap.RegisterScenes();
+        GalleryScene.Register();
+        BackendTestScene.Register();
+        if (!SceneManager.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"error: no scene named '{options.Scene}'");
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+
+        return Run(options, script);
+    }
+
+    static int Run(CommandLineOptions options, InputScript? script)
+    {
+        var (width, height) = WindowSize();
+        using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
+
+        IBackend backend = raylib;
+        ScriptPlayer? player = null;
+        if (script is not null)
+        {
+            var input = new ScriptedInput();
+            backend = new ScriptedBackend(raylib, input);
+            player = new ScriptPlayer(script, input);
+        }
+        Runtime.UseBackend(backend);
+        Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
+        Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
+
+        SceneManager.LoadScene(options.Scene);
+
+        var loop = new FrameLoop(backend) { Script = player };
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!loop.StopRequested)
+        {
+            var now = clock.Elapsed;
+            var dt = player is not null ? ScriptFrameSeconds : (float)(now - last).TotalSeconds;
+            last = now;
+            loop.Step(dt);
+            if (options.Frames is { } frames && loop.FramesRun >= frames) break;
+        }
+
+        if (options.Screenshot is { } shot) backend.Graphics.SaveScreenshot(shot);
+        Log.CloseFile();
+        return 0;
+    }
+
+    /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>
+    static (int Width, int Height) WindowSize()
+    {
+        try
+        {
+            var config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
+            return (config.WindowWidth, config.WindowHeight);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Log.Warning(e.Message);
+            return (1280, 720);
+        }
+    }
+}
