@@ -1,7 +1,87 @@
+using System.Numerics;
+
 namespace Brimvault.Engine;
 
-/// <summary>Draws the scene tree. (Placeholder until the widget layer lands.)</summary>
+/// <summary>
+/// Draws the scene tree onto the device: roots in order, each object's graphics before its children
+/// (which a pressed or hovered selectable shifts),
+/// earlier siblings first; inactive objects are skipped, canvas groups multiply their opacity down the
+/// tree, masks clip their children, and overlays (open drop-down lists) are drawn after everything.
+/// The caller begins and ends the frame.
+/// </summary>
 public static class UiRenderer
 {
-    public static void Draw(IGraphics graphics) { }
+    static DrawContext? _context;
+
+    /// <summary>Quads sent in the last <see cref="Draw"/>.</summary>
+    public static int LastQuadCount { get; private set; }
+
+    public static void Draw(IGraphics graphics)
+    {
+        var ctx = _context ??= new DrawContext(graphics);
+        ctx.Reset(graphics);
+        var roots = Runtime.RootObjects;
+        for (var i = 0; i < roots.Count; i++) DrawObject(roots[i], ctx, false);
+        for (var i = 0; i < ctx.Overlays.Count; i++)
+        {
+            var (go, alpha, offset) = ctx.Overlays[i];
+            ctx.Alpha = alpha;
+            ctx.Offset = offset;
+            DrawObject(go, ctx, true);
+        }
+        LastQuadCount = ctx.QuadCount;
+    }
+
+    static void DrawObject(GameObject go, DrawContext ctx, bool asOverlay)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var alpha = ctx.Alpha;
+        var offset = ctx.Offset;
+        var comps = go.Components;
+        var masked = false;
+        var childOffset = Vector2.Zero;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } g:
+                    ctx.Alpha *= g.Alpha;
+                    break;
+                case OverlayLayer { Enabled: true } when !asOverlay:
+                    ctx.Overlays.Add((go, ctx.Alpha, ctx.Offset));
+                    ctx.Alpha = alpha;
+                    return;
+                case Selectable { Enabled: true } s:
+                    s.ApplyVisualState();
+                    childOffset += s.VisualOffset;
+                    break;
+            }
+        }
+        if (ctx.Alpha > 0)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Enabled: true } g || g.IsDestroyed) continue;
+                ctx.SetTransform(go.Transform);
+                if (g.Material is { } m) ctx.Graphics.BeginMaterial(m);
+                g.Populate(ctx);
+                if (g.Material is not null) ctx.Graphics.EndMaterial();
+            }
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RectMask { Enabled: true })
+                {
+                    masked = true;
+                    ctx.PushClip(OffsetRect(go.Transform.WorldRect, ctx.Offset));
+                    break;
+                }
+            ctx.Offset += childOffset;
+            var children = go.Children;
+            for (var i = 0; i < children.Count; i++) DrawObject(children[i], ctx, false);
+            if (masked) ctx.PopClip();
+        }
+        ctx.Alpha = alpha;
+        ctx.Offset = offset;
+    }
+
+    static RectF OffsetRect(RectF r, Vector2 by) => r with { X = r.X + by.X, Y = r.Y + by.Y };
 }

@@ -1,0 +1,18 @@
+namespace Brimvault.Engine;
+
+/// <summary>Where content sits in a rectangle: left/centre/right × top/middle/bottom.</summary>
+public enum Alignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
+
+public static class AlignmentExtensions
+{
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(this Alignment a) => (int)a % 3 * 0.5f;
+
+    /// <summary>0 top, 0.5 middle, 1 bottom.</summary>
+    public static float Vertical(this Alignment a) => (int)a / 3 * 0.5f;
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Brimvault.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
+
+/// <summary>
+/// Base of the interactive widgets: tracks hover and press (left button), and shows its state by tinting
+/// and swapping the sprite of its target graphic; its children (the label) lift on hover and press down while held.
+/// Not interactable when <see cref="Interactable"/> is off or a canvas group above says so.
+/// </summary>
+public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic tinted by state (usually the image on the same object).</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.88f, 0.88f, 0.88f);
+    public Color SelectedColor { get; set; } = Color.White;
+    public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f);
+
+    /// <summary>Sprites swapped onto the target image by state; swapping happens only when <see cref="NormalSprite"/> is set.</summary>
+    public Sprite? NormalSprite { get; set; }
+    public Sprite? HighlightedSprite { get; set; }
+    public Sprite? PressedSprite { get; set; }
+    public Sprite? SelectedSprite { get; set; }
+    public Sprite? DisabledSprite { get; set; }
+
+    /// <summary>Canvas units the children move down while pressed (the pressed sprite sinks its own face).</summary>
+    public float PressDepth { get; set; } = 6f;
+
+    /// <summary>Canvas units the children move up while hovered.</summary>
+    public float HoverLift { get; set; } = 3f;
+
+    /// <summary>Shows this state whatever the pointer does (galleries, screenshots); null follows the pointer.</summary>
+    public SelectionState? ForcedState { get; set; }
+
+    public bool IsPointerInside { get; private set; }
+    public bool IsPointerDown { get; private set; }
+
+    protected override void Awake()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+        EventSystem.Install();
+    }
+
+    protected override void OnDisable()
+    {
+        IsPointerInside = false;
+        IsPointerDown = false;
+    }
+
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(GameObject);
+
+    public SelectionState CurrentState
+    {
+        get
+        {
+            if (ForcedState is { } forced) return forced;
+            if (!IsInteractable()) return SelectionState.Disabled;
+            if (IsPointerDown && IsPointerInside) return SelectionState.Pressed;
+            if (IsPointerInside) return SelectionState.Highlighted;
+            if (ReferenceEquals(EventSystem.Current.SelectedObject, GameObject)) return SelectionState.Selected;
+            return SelectionState.Normal;
+        }
+    }
+
+    /// <summary>The offset of the children's drawing for the current state (pressed down, lifted on hover).</summary>
+    public Vector2 VisualOffset => CurrentState switch
+    {
+        SelectionState.Pressed => new Vector2(0, -PressDepth),
+        SelectionState.Highlighted => new Vector2(0, HoverLift),
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>The sprite shown in the normal state (toggles pick theirs by value).</summary>
+    protected virtual Sprite? RestingSprite => NormalSprite;
+
+    /// <summary>Puts the state's tint and sprite on the target graphic; the renderer calls it before drawing.</summary>
+    public virtual void ApplyVisualState()
+    {
+        var state = CurrentState;
+        if (TargetGraphic is null) return;
+        TargetGraphic.Tint = state switch
+        {
+            SelectionState.Highlighted => HighlightedColor,
+            SelectionState.Pressed => PressedColor,
+            SelectionState.Selected => SelectedColor,
+            SelectionState.Disabled => DisabledColor,
+            _ => NormalColor,
+        };
+        var resting = RestingSprite;
+        if (resting is null || TargetGraphic is not Image image) return;
+        var sprite = state switch
+        {
+            SelectionState.Highlighted => HighlightedSprite,
+            SelectionState.Pressed => PressedSprite,
+            SelectionState.Selected => SelectedSprite,
+            SelectionState.Disabled => DisabledSprite,
+            _ => null,
+        };
+        image.Sprite = sprite ?? resting;
+    }
+
+    public virtual void OnPointerEnter(PointerEventData e) => IsPointerInside = true;
+
+    public virtual void OnPointerExit(PointerEventData e) => IsPointerInside = false;
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (e.Button == PointerButton.Left && IsInteractable()) IsPointerDown = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        if (e.Button == PointerButton.Left) IsPointerDown = false;
+    }
+}

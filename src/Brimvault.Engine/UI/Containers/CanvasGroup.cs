@@ -1,0 +1,41 @@
+namespace Brimvault.Engine;
+
+/// <summary>
+/// Opacity for a whole subtree (multiplied down through nested groups), plus switches that make the
+/// subtree transparent to the pointer or non-interactable.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = System.Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>False: the pointer passes through this subtree as if it were not there.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>False: selectables in this subtree are drawn disabled and ignore the pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True when every group from <paramref name="go"/> up to the root allows interaction.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (var o = go; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is CanvasGroup { Enabled: true, Interactable: false }) return false;
+        return true;
+    }
+
+    /// <summary>The opacity <paramref name="go"/> is drawn with: the product of the groups above it.</summary>
+    public static float EffectiveAlpha(GameObject go)
+    {
+        var a = 1f;
+        for (var o = go; o is not null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is CanvasGroup { Enabled: true } g) a *= g.Alpha;
+        return a;
+    }
+}
