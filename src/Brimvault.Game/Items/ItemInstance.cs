@@ -19,6 +19,10 @@ public class ItemInstance
         StackCount = 1;
     }
 
+    // Seam until the effect engine exists: effects are not applied yet.
+    public void ApplyEffects(Player player, EffectTrigger trigger, Tile? target) =>
+        Brimvault.Engine.Log.Info("Item effects are not built yet: " + Schema.ItemId + " " + trigger);
+
     public int CurrentCharges
     {
         get => _currentCharges;

@@ -30,16 +30,20 @@ public partial class Tile
             CompleteAchievement(achievement);
     }
 
-    /// <summary>
-    /// What the conquest does to the board and the player, after the fight. False when the object fled and the
-    /// handler must stop. The bounty, menu and toolbox payouts wait for the item effect engine.
-    /// </summary>
+    /// <summary>What the conquest does to the board and the player, after the fight. False when the object fled.</summary>
     bool RunConquestSteps(int adjustedPower)
     {
         var o = HousedObject;
         var board = Board;
         var player = ThePlayer;
         if (o is null) return true;
+
+        if (player is not null)
+        {
+            RunBountyStep(player, o, adjustedPower);
+            RunMenuStep(player, o);
+            RunToolboxStep(player, o);
+        }
 
         if (o.TileId == TileSchema.Id.Balrog)
             ServiceLocator.Instance?.AchievementSystem?.CheckAchievements(AchievementSchema.TriggerType.DemonLord);
@@ -80,6 +84,47 @@ public partial class Tile
 
         foreach (var (kind, amount) in o.OnConquerPowerAdjustments) board?.AdjustPowerOfType(kind, amount);
         return true;
+    }
+
+    void RunBountyStep(Player player, TileSchema o, int adjustedPower)
+    {
+        if (!player.Inventory.HasItem(ItemSchema.Id.BountyBoard) || player.CurrentBounty is null
+            || !o.Tags.Contains(TileSchema.Tag.Enemy)) return;
+        var match = o.TileId == player.CurrentBounty.TileId;
+        StateBounty = match ? BountyState.Correct : BountyState.Incorrect;
+        if (match)
+        {
+            player.ChangeBountyTarget();
+            // The bounty gives back the fight's damage as computed before the shield.
+            player.Heal(o, adjustedPower);
+        }
+        TEMP_UpdateVisuals();
+    }
+
+    void RunMenuStep(Player player, TileSchema o)
+    {
+        if (!player.Inventory.HasItem(ItemSchema.Id.Menu) || player.CurrentMenuTarget is null
+            || !o.Tags.Contains(TileSchema.Tag.Enemy) || o.TileId != player.CurrentMenuTarget.TileId) return;
+        player.CurrentMenuProgress += 1;
+        if (player.CurrentMenuProgress == Player.MenuTargetGoal)
+        {
+            player.CurrentMenuProgress = 0;
+            player.Inventory.GetFirstItem(ItemSchema.Id.Menu)?.ApplyEffects(player, EffectTrigger.MenuCountReached, null);
+        }
+        player.ChangeMenuTarget();
+    }
+
+    void RunToolboxStep(Player player, TileSchema o)
+    {
+        if (!player.Inventory.HasItem(ItemSchema.Id.TinkererToolbox)) return;
+        if (o.Tags.Contains(TileSchema.Tag.Chest)) player.CurrentToolboxProgress += 3;
+        if (o.TileId is TileSchema.Id.Brick or TileSchema.Id.BrickFinal) player.CurrentToolboxProgress += 1;
+        if (o.TileId == TileSchema.Id.MineDefused) player.CurrentToolboxProgress += 3;
+        if (o.TileId == TileSchema.Id.LesserGolem) player.CurrentToolboxProgress += 3;
+        if (o.TileId == TileSchema.Id.GreaterGolem) player.CurrentToolboxProgress += 5;
+        if (player.CurrentToolboxProgress < Player.ToolboxScrapGoal) return;
+        player.CurrentToolboxProgress -= Player.ToolboxScrapGoal;
+        player.Inventory.GetFirstItem(ItemSchema.Id.TinkererToolbox)?.ApplyEffects(player, EffectTrigger.ToolboxCountReached, null);
     }
 
     /// <summary>The object's rewards. False when a fleeing child took over and the handler must stop.</summary>
@@ -140,28 +185,90 @@ public partial class Tile
     }
 
     /// <summary>Up to count offsets whose cells are still hidden, drawn at random.</summary>
-    static Vector2Int[] ChooseHiddenOffsets(Grid board, Vector2Int[] offsets, int count)
+    Vector2Int[] ChooseHiddenOffsets(Grid board, Vector2Int[] offsets, int count)
     {
-        return [];
+        var candidates = offsets.ToList();
+        for (var i = candidates.Count - 1; i >= 0; i--)
+            if (board.IsTileRevealed(XCoordinate + candidates[i].X, YCoordinate + candidates[i].Y)) candidates.RemoveAt(i);
+        var chosen = new List<Vector2Int>();
+        while (candidates.Count > 0 && chosen.Count < count)
+        {
+            var pick = Rng.Range(0, candidates.Count);
+            chosen.Add(candidates[pick]);
+            candidates.RemoveAt(pick);
+        }
+        return chosen.ToArray();
     }
 
     void UpdateChildren(TileSchema o)
     {
+        var update = o.ChildUpdateReward;
+        var board = Board;
+        if (update.Amount <= 0 || board is null) return;
+        ChildrenTiles.Shuffle();
+        var updated = 0;
+        foreach (var child in ChildrenTiles)
+        {
+            if (updated >= update.Amount) break;
+            if (child?.HousedObject is null || child.HousedObject.TileId != update.From
+                || child.State > TileState.RevealThroughCombat) continue;
+            board.UpdateTile(child, update.To);
+            if (o.ShouldRevealUpdatedChild) child.TEMP_RevealWithoutLogic(null);
+            updated++;
+        }
     }
 
     /// <summary>What the emptied tile leaves behind, keyed by the unconquered neighbours counted on entry.</summary>
     DropResult TryDrop(int unconqueredNeighbors)
     {
-        return DropResult.Nothing;
+        var board = Board;
+        board?.UnoccupiedSpaces.RemoveUnoccupiedSpace(XCoordinate, YCoordinate);
+        var o = HousedObject;
+        if (o is null) return DropResult.Nothing;
+
+        if (o.NumNeighborDropReward.TryGetValue(unconqueredNeighbors, out var neighborDrop))
+        {
+            UndoPlacedTileObj();
+            PlaceTileObj(neighborDrop);
+            return DropResult.Dropped;
+        }
+        if (o.DropReward is null) return DropResult.Nothing;
+
+        if (o.DropReward.TileId == TileSchema.Id.MagicFountain && ThePlayer?.Class == Class.Id.Ascetic)
+            return DropResult.Refused;
+        // Only the last piper conquered drops.
+        if (o.Tags.Contains(TileSchema.Tag.PiedPiper) && board is not null
+            && board.GetPositionOfRandomTag(TileSchema.Tag.PiedPiper, UnconqueredStates).x != -1)
+            return DropResult.Refused;
+
+        UndoPlacedTileObj();
+        PlaceTileObj(o.DropReward);
+        return DropResult.Dropped;
     }
 
     static void GiveItem(ItemSchema.Id itemId)
     {
+        var player = ThePlayer;
+        var instance = player?.Inventory.AddItem(itemId, false);
+        if (instance is null) return;
+        player!.TrackItemForDungeon(instance);
+        // The Item tutorial (pointing at the inventory button) arrives with the tutorial manager.
     }
 
     /// <summary>One random item of the given rarities that the player may still own.</summary>
     public static void AddRandomItemToPlayer(Rarity[] possibleRarities, bool includeDropDisabled)
     {
+        var locator = ServiceLocator.Instance;
+        var player = locator?.Player;
+        if (locator?.Schemas is null || player is null) return;
+        var candidates = locator.Schemas.ItemSchemas
+            .Where(i => possibleRarities.Contains(i.Rarity) && (includeDropDisabled || !i.DropDisabled))
+            .Where(i => i.Max == -1 || player.Inventory.GetItemCount(i.ItemId) < i.Max)
+            .Where(i => locator.LevelManager?.IsTutorialLevel != true || i.IsConsumbale)
+            .ToList();
+        // Locked items are left out once the achievement system can tell which they are.
+        if (candidates.Count == 0) return;
+        GiveItem(candidates.GetRandomItem().ItemId);
     }
 
     public void PlayAttackEnemySfx(Player player)

@@ -135,10 +135,19 @@ public partial class Tile : Component
 
     void OnItemChargeChanged(ItemInstance obj) => TEMP_UpdateVisuals();
 
+    /// <summary>Back to the plain pose: full scale everywhere.</summary>
     public void ResetLook()
     {
         housedObjectScale = 1f;
         if (ExclamationMarker is not null) ExclamationMarker.LocalScale = System.Numerics.Vector2.One;
         HousedObjectSprite.LocalScale = System.Numerics.Vector2.One;
     }
+
+    static void PlaySfx(string name) => ServiceLocator.Instance?.AudioManager?.PlaySfx(name);
+
+    static void CompleteAchievement(AchievementSchema.Id id) =>
+        ServiceLocator.Instance?.AchievementSystem?.CompleteAchievementById(id);
+
+    /// <summary>An effect shown over this tile; it removes itself when done.</summary>
+    public RectTransform SpawnVfx(string effect) => TileEffect.Spawn(effect, GameObject).Transform;
 }
