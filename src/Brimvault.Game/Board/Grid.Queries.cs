@@ -30,7 +30,7 @@ public partial class Grid
 
     public TileSchema? GetObject(int x, int y) => Tiles[x, y].HousedObject;
 
-    public static int GetDistance(int x1, int y1, int x2, int y2) => Math.Abs(x2 - x1) + Math.Abs(y2 - y1);
+    public int GetDistance(int x1, int y1, int x2, int y2) => Math.Abs(x2 - x1) + Math.Abs(y2 - y1);
 
     /// <summary>The number a revealed tile shows: the public power of its up to eight neighbours.</summary>
     public int TEMP_GetTotalNeighborPower(int x, int y)
