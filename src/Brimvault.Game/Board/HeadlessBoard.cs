@@ -10,6 +10,7 @@ public sealed class HeadlessBoard
 {
     public ServiceLocator Locator { get; private init; } = null!;
     public Grid Grid { get; private init; } = null!;
+    public Player Player { get; private init; } = null!;
     public LevelManager LevelManager { get; private init; } = null!;
 
     /// <summary>Why the content could not be loaded, or null.</summary>
@@ -22,6 +23,7 @@ public sealed class HeadlessBoard
         if (ServiceLocator.StartupError != null) return new HeadlessBoard { Error = ServiceLocator.StartupError };
 
         var grid = new GameObject("Grid").AddComponent<Grid>();
+        var player = new GameObject("Player").AddComponent<Player>();
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
         try
         {
@@ -31,6 +33,6 @@ public sealed class HeadlessBoard
         {
             return new HeadlessBoard { Error = e.Message };
         }
-        return new HeadlessBoard { Locator = locator, Grid = grid, LevelManager = levelManager };
+        return new HeadlessBoard { Locator = locator, Grid = grid, Player = player, LevelManager = levelManager };
     }
 }
