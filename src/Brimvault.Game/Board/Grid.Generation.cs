@@ -199,6 +199,8 @@ public partial class Grid
     /// <summary>Tiles fill the layout from the lower-left corner, one row of the level's width at a time.</summary>
     void ConfigureLayout()
     {
-        // Wired once the layout widget exists.
+        if (Layout == null) return;
+        Layout.StartCorner = Corner.LowerLeft;
+        Layout.ConstraintCount = SpawnSettings.Width;
     }
 }

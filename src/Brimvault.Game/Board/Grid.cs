@@ -18,6 +18,9 @@ public partial class Grid : Component
     /// <summary>Builds one tile under the given parent. Headless by default; the scene installs the visual one.</summary>
     public Func<GameObject, Tile> TileTemplate = DefaultTileTemplate;
 
+    /// <summary>Arranges the tiles on screen; lives on the board's object, whose children the tiles are. None when headless.</summary>
+    public GridLayout? Layout;
+
     /// <summary>Tiles of the current board, indexed [x, y] with y counted from the bottom row.</summary>
     public Tile[,] Tiles = new Tile[0, 0];
 

@@ -25,6 +25,15 @@ public sealed class GridGenerationTests : IDisposable
     }
 
     [Fact]
+    public void The_layout_fills_from_the_lower_left_one_level_width_per_row()
+    {
+        _f.Grid.Layout = _f.Grid.AddComponent<GridLayout>();
+        _f.Generate(BoardFixture.Level(7, 3));
+        Assert.Equal(Corner.LowerLeft, _f.Grid.Layout.StartCorner);
+        Assert.Equal(7, _f.Grid.Layout.ConstraintCount);
+    }
+
+    [Fact]
     public void Generation_raises_the_event_once_and_leaves_exactly_the_empty_cells_free()
     {
         int raised = 0;
