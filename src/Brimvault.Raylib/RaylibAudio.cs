@@ -1,6 +1,8 @@
 using Brimvault.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Sound = Raylib_cs.Sound;
+using Wave = Raylib_cs.Wave;
 
 namespace Brimvault.Raylib;
 

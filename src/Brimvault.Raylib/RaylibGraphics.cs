@@ -4,6 +4,8 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EColor = Brimvault.Engine.Color;
 using RColor = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Brimvault.Raylib;
 

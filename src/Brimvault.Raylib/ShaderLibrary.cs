@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Brimvault.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Shader = Raylib_cs.Shader;
 
 namespace Brimvault.Raylib;
 

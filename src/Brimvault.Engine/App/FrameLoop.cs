@@ -35,14 +35,25 @@ public sealed class FrameLoop(IBackend backend)
         backend.PollEvents();
         Canvas.Resize(g.Width, g.Height);
         Script?.Update(dt);
+        // "quit" ends the run before another frame is simulated or drawn; shots just before it show the last one.
+        if (Script is { QuitRequested: true })
+        {
+            SaveShots(g);
+            return;
+        }
         Runtime.Frame(dt);
         g.BeginFrame(ClearColor);
         UiRenderer.Draw(g);
         foreach (var overlay in OverlayList.ToArray()) overlay(g);
         g.EndFrame();
-        if (Script is not null)
-            foreach (var shot in Script.TakeShots()) g.SaveScreenshot(shot);
+        SaveShots(g);
         backend.Audio.Update();
         FramesRun++;
+    }
+
+    void SaveShots(IGraphics g)
+    {
+        if (Script is null) return;
+        foreach (var shot in Script.TakeShots()) g.SaveScreenshot(shot);
     }
 }

@@ -27,6 +27,7 @@ public sealed class ScriptPlayer
         _run = Run();
     }
 
+    /// <summary>Every command has played; turns true in the update after the last command's final frame.</summary>
     public bool Finished { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>The line of the command being played (0 before the first).</summary>
