@@ -112,8 +112,9 @@ public static class PrintBoardCommand
         for (int y = height - 1; y >= 0; y--)
         {
             sb.Append(y.ToString(CultureInfo.InvariantCulture).PadLeft(labelWidth)).Append(" |");
-            for (int x = 0; x < width; x++) sb.Append(' ').Append(cells[x, y].PadRight(cellWidth));
-            sb.Append('\n');
+            var row = new StringBuilder();
+            for (int x = 0; x < width; x++) row.Append(' ').Append(cells[x, y].PadRight(cellWidth));
+            sb.Append(row.ToString().TrimEnd()).Append('\n');
         }
         sb.AppendLine("Legend (code:neighbour total):");
         sb.AppendLine("  .  no object");
