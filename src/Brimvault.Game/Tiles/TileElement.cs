@@ -4,9 +4,9 @@ using Brimvault.Engine;
 namespace Brimvault;
 
 /// <summary>
-/// One display element of a tile (picture, label, marker). Holds what the element shows, so the rules can be
-/// read without a window; when bound to an object of the tile's visual subtree, activity, position and scale go
-/// straight to that object.
+/// One display element of a tile (picture, label, marker). Holds what the element shows, so the rules run and
+/// can be read without a window; once bound to its object in the tile's visual subtree, every change goes
+/// straight to that object and its widget.
 /// </summary>
 public class TileElement
 {
@@ -52,42 +52,142 @@ public class TileElement
 /// <summary>A picture: sprite and tint.</summary>
 public class TileImage : TileElement
 {
-    public Sprite? Sprite;
-    public Color Color = Color.White;
-}
+    Sprite? _sprite;
+    Color _color = Color.White;
+    Image? _image;
 
-/// <summary>The colours of a label's four corners.</summary>
-public readonly record struct VertexGradient(Color TopLeft, Color TopRight, Color BottomLeft, Color BottomRight)
-{
-    public VertexGradient(Color all) : this(all, all, all, all) { }
+    protected override void OnBound(GameObject gameObject)
+    {
+        _image = gameObject.GetComponent<Image>();
+        if (_image is null) return;
+        _image.Sprite = _sprite;
+        _image.Color = _color;
+    }
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { _sprite = value; if (_image is not null) _image.Sprite = value; }
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set { _color = value; if (_image is not null) _image.Color = value; }
+    }
 }
 
 /// <summary>A rich-text label: its text, and the corner gradient that can override colour tags.</summary>
 public class TileLabel : TileElement
 {
-    public string Text = "";
-    public bool OverrideColorTags;
-    public bool EnableVertexGradient;
-    public VertexGradient ColorGradient = new(Color.White);
+    string _text = "";
+    bool _overrideColorTags;
+    bool _enableVertexGradient;
+    VertexGradient _gradient = VertexGradient.White;
+    RichTextLabel? _label;
 
-    /// <summary>Counts mesh refreshes asked for before a gradient is applied.</summary>
-    public int MeshUpdates;
+    protected override void OnBound(GameObject gameObject)
+    {
+        _label = gameObject.GetComponent<RichTextLabel>();
+        if (_label is null) return;
+        _label.Text = _text;
+        _label.OverrideColorTags = _overrideColorTags;
+        _label.EnableVertexGradient = _enableVertexGradient;
+        _label.VertexGradient = _gradient;
+    }
 
-    public void ForceMeshUpdate() => MeshUpdates++;
+    public string Text
+    {
+        get => _text;
+        set { _text = value ?? ""; if (_label is not null) _label.Text = _text; }
+    }
+
+    public bool OverrideColorTags
+    {
+        get => _overrideColorTags;
+        set { _overrideColorTags = value; if (_label is not null) _label.OverrideColorTags = value; }
+    }
+
+    public bool EnableVertexGradient
+    {
+        get => _enableVertexGradient;
+        set { _enableVertexGradient = value; if (_label is not null) _label.EnableVertexGradient = value; }
+    }
+
+    public VertexGradient ColorGradient
+    {
+        get => _gradient;
+        set { _gradient = value; if (_label is not null) _label.VertexGradient = value; }
+    }
+
+    /// <summary>The label lays its text out again before a gradient is applied; the widget does so on change.</summary>
+    public void ForceMeshUpdate() { }
 }
 
 /// <summary>The clickable background of the cell with its sprite per pointer state.</summary>
 public class TileButton : TileElement
 {
-    public bool Interactable = true;
-    public Sprite? Sprite;
-    public Sprite? HighlightedSprite;
-    public Sprite? PressedSprite;
-    public Sprite? SelectedSprite;
-    public Sprite? DisabledSprite;
+    bool _interactable = true;
+    Sprite? _sprite, _highlighted, _pressed;
+    Color _targetColor = Color.White;
+    Button? _button;
+    Image? _image;
+
+    protected override void OnBound(GameObject gameObject)
+    {
+        _button = gameObject.GetComponent<Button>();
+        _image = gameObject.GetComponent<Image>();
+        if (_button is not null)
+        {
+            _button.OnClick.AddListener(Click);
+            _button.Interactable = _interactable;
+            _button.HighlightedSprite = _highlighted;
+            _button.PressedSprite = _pressed;
+            _button.NormalSprite = _sprite;
+        }
+        if (_image is not null)
+        {
+            _image.Sprite = _sprite;
+            _image.Color = _targetColor;
+        }
+    }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set { _interactable = value; if (_button is not null) _button.Interactable = value; }
+    }
+
+    /// <summary>What the button image shows at rest.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (_button is not null) _button.NormalSprite = value;
+            if (_image is not null) _image.Sprite = value;
+        }
+    }
+
+    public Sprite? HighlightedSprite
+    {
+        get => _highlighted;
+        set { _highlighted = value; if (_button is not null) _button.HighlightedSprite = value; }
+    }
+
+    public Sprite? PressedSprite
+    {
+        get => _pressed;
+        set { _pressed = value; if (_button is not null) _button.PressedSprite = value; }
+    }
 
     /// <summary>Tint of the button's background image.</summary>
-    public Color TargetGraphicColor = Color.White;
+    public Color TargetGraphicColor
+    {
+        get => _targetColor;
+        set { _targetColor = value; if (_image is not null) _image.Color = value; }
+    }
 
     public event Action? OnClick;
 

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// The visual tile: a stone slab button with the object's picture, the cross, the enraged marker, the neighbour
+/// number, the power badge and the player's notes, bound to a <see cref="Tile"/>. Install it as the board's
+/// <see cref="Grid.TileTemplate"/>.
+/// </summary>
+public static class TileTemplate
+{
+    public const float CellSize = 90f;
+    public const int BackgroundVariants = 4;
+
+    public static readonly Color OutlineDark = Color.FromBytes(0x14, 0x10, 0x14);
+    public static readonly Color RewardTint = Color.FromBytes(0xF2, 0xC8, 0x5B);
+
+    public static Tile Build(GameObject parent)
+    {
+        var root = new GameObject("Tile", parent);
+        root.Transform.SetSize(new Vector2(CellSize, CellSize));
+        var tile = root.AddComponent<Tile>();
+        tile.RewardColor = RewardTint;
+
+        tile.RandomTileSprite = Enumerable.Range(0, BackgroundVariants).Select(i => (Sprite?)new Sprite("tile.hidden." + i)).ToArray();
+        tile.RandomTileHighlightedSprite = Enumerable.Repeat((Sprite?)new Sprite("tile.hidden.hover"), BackgroundVariants).ToArray();
+
+        var background = Child(root, "TileButton", CellSize);
+        background.AddComponent<Image>();
+        background.AddComponent<Button>();
+        tile.TileButton.PressedSprite = new Sprite("tile.floor");
+        tile.TileButton.Bind(background);
+        root.AddComponent<TileFloor>();
+
+        tile.HousedObjectSprite.Bind(Picture(root, "HousedObject", 64, null));
+        tile.XSpriteRenderer.Bind(Picture(root, "Cross", 64, "icon.cross"));
+        tile.ExclamationMarker = new TileImage();
+        var exclaim = Picture(root, "Exclamation", 24, "icon.exclaim");
+        exclaim.Transform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-4, -4));
+        tile.ExclamationMarker.Bind(exclaim);
+
+        tile.NeighborPower.Bind(Label(root, "NeighborPower", 44, Alignment.Center, outline: true));
+
+        var badge = Label(root, "Power", 20, Alignment.BottomRight, outline: true);
+        badge.Transform.StretchToParent(6, 4, 6, 4);
+        tile.Power.Bind(badge);
+
+        var note = Label(root, "Annotation", 30, Alignment.Center, outline: true);
+        note.GetComponent<RichTextLabel>()!.Color = Color.FromBytes(0xF5, 0xE6, 0xB8);
+        tile.Annotation.Bind(note);
+
+        foreach (var (mark, key) in new[] { (100, "icon.flag"), (101, "icon.question") })
+        {
+            var icon = new TileElement();
+            icon.Active = false;
+            icon.Bind(Picture(root, "Mark" + mark, 40, key));
+            tile.SpecialAnnotations[mark] = icon;
+        }
+        return tile;
+    }
+
+    static GameObject Child(GameObject parent, string name, float size)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
+        return go;
+    }
+
+    static GameObject Picture(GameObject parent, string name, float size, string? spriteKey)
+    {
+        var go = Child(parent, name, size);
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        if (spriteKey is not null) image.Sprite = new Sprite(spriteKey);
+        return go;
+    }
+
+    static GameObject Label(GameObject parent, string name, float fontSize, Alignment alignment, bool outline)
+    {
+        var go = Child(parent, name, CellSize);
+        go.Transform.StretchToParent();
+        var label = go.AddComponent<RichTextLabel>();
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.Outline = outline;
+        label.ShadowColor = OutlineDark;
+        return go;
+    }
+}
+
+/// <summary>Once opened, the slab gives way to the floor; a conquered floor carries the reward tint.</summary>
+public class TileFloor : Component
+{
+    static readonly Sprite Floor = new("tile.floor");
+    static readonly Sprite ConqueredFloor = new("tile.floor.conquered");
+
+    Tile? _tile;
+
+    protected override void Awake() => _tile = GetComponent<Tile>();
+
+    protected override void LateUpdate()
+    {
+        if (_tile is null || _tile.State == Tile.TileState.Hidden) return;
+        var floor = _tile.State == Tile.TileState.Conquered ? ConqueredFloor : Floor;
+        if (!ReferenceEquals(_tile.TileButton.Sprite, floor)) _tile.TileButton.Sprite = floor;
+    }
+}
