@@ -59,7 +59,15 @@ public sealed class LevelContentTests : IDisposable
     {
         LevelContent.RegisterValidation();
         var output = new StringWriter();
-        int code = ContentValidator.Run(output);
+        int code;
+        try
+        {
+            code = ContentValidator.Run(output);
+        }
+        finally
+        {
+            ContentValidator.ExtraValidators.Remove(LevelContent.Validate); // other tests validate roots without levels
+        }
         Assert.True(code == 0, output.ToString());
         Assert.DoesNotContain("Data/Levels", output.ToString().Replace("in Data/Levels", ""));
     }
