@@ -77,8 +77,23 @@ static class Program
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
+        try
+        {
+            SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
+        }
+        catch (Exception e) when (e is SpriteFormatException or IOException)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
 
         SceneManager.LoadScene(options.Scene);
+        if (ServiceLocator.StartupError is { } startupError)
+        {
+            Console.Error.WriteLine("error: the game cannot start: " + startupError);
+            Log.CloseFile();
+            return 1;
+        }
 
         var loop = new FrameLoop(backend) { Script = player };
         var clock = Stopwatch.StartNew();
