@@ -1,0 +1,63 @@
+using Brimvault.Engine;
+
+namespace Brimvault.Bench;
+
+/// <summary>
+/// One click on a hidden monster of the largest dungeon level, on the visual tile template: the fight's state
+/// changes make every tile of the board redraw its neighbour number, more than once per click.
+/// </summary>
+public sealed class ClickBenchmarks : IDisposable
+{
+    HeadlessBoard _board = null!;
+    readonly Queue<Tile> _targets = new();
+
+    public int TileCount { get; private set; }
+
+    public void Setup()
+    {
+        Log.EchoToConsole = false;
+        _board = HeadlessBoard.Create();
+        if (_board.Error != null) throw new InvalidOperationException("content did not load: " + _board.Error);
+        _board.Grid.TileTemplate = TileTemplate.Build;
+        Runtime.Frame(1f / 60f); // components start; the player is reset
+        NewBoard();
+    }
+
+    // The largest level, with the player made unkillable so every click runs the whole fight.
+    void NewBoard()
+    {
+        var grid = _board.Grid;
+        var levels = _board.LevelManager.Levels;
+        grid.SpawnSettings = levels.OrderByDescending(l => l.Width * l.Height).First();
+        grid.GenerateGrid();
+        Runtime.Frame(1f / 60f);
+        if (!_board.Player.IsGod) _board.Player.ToggleGodMode();
+
+        TileCount = grid.Tiles.Length;
+        _targets.Clear();
+        foreach (var tile in grid.Tiles)
+            if (tile.State == Tile.TileState.Hidden && tile.HousedObject?.Tags.Contains(TileSchema.Tag.Enemy) == true)
+                _targets.Enqueue(tile);
+    }
+
+    /// <summary>The measured operation. Call <see cref="PrepareClick"/> first, outside the measurement.</summary>
+    public void Click() => _next!.OnTileClicked();
+
+    Tile? _next;
+
+    /// <summary>Picks a still-hidden monster, building a fresh board when the current one has none left.</summary>
+    public void PrepareClick()
+    {
+        while (true)
+        {
+            while (_targets.Count > 0)
+            {
+                var tile = _targets.Dequeue();
+                if (tile.State == Tile.TileState.Hidden) { _next = tile; return; }
+            }
+            NewBoard();
+        }
+    }
+
+    public void Dispose() => Runtime.Reset();
+}
