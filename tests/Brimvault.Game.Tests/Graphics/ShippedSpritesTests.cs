@@ -1,0 +1,134 @@
+using Brimvault.Engine;
+
+namespace Brimvault.Game.Tests.Graphics;
+
+/// <summary>The sprites the game ships: they load, every key the UI and board ask for exists, and the art keeps its rules.</summary>
+public class ShippedSpritesTests
+{
+    static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Content", "Sprites");
+    static readonly Lazy<SpriteLibrary> Library = new(() => SpriteLibrary.Load(Folder));
+
+    public static TheoryData<string, int, int> Required => new()
+    {
+        { "white", 1, 1 },
+        { "ui.panel", 0, 0 }, { "ui.panel.dark", 0, 0 },
+        { "ui.button", 0, 0 }, { "ui.button.hover", 0, 0 }, { "ui.button.pressed", 0, 0 }, { "ui.button.disabled", 0, 0 },
+        { "ui.toggle.off", 0, 0 }, { "ui.toggle.on", 0, 0 },
+        { "ui.slider.track", 0, 0 }, { "ui.slider.fill", 0, 0 }, { "ui.slider.handle", 0, 0 },
+        { "ui.dropdown", 0, 0 }, { "ui.dropdown.item", 0, 0 },
+        { "icon.heart", 16, 16 }, { "icon.heart.half", 16, 16 }, { "icon.heart.empty", 16, 16 },
+        { "icon.shield", 16, 16 }, { "icon.gem", 16, 16 }, { "icon.gem.empty", 16, 16 }, { "icon.coin", 16, 16 },
+        { "icon.bag", 16, 16 }, { "icon.book", 16, 16 }, { "icon.gear", 16, 16 }, { "icon.flag", 16, 16 },
+        { "icon.skull", 16, 16 }, { "icon.cross", 16, 16 }, { "icon.exclaim", 16, 16 },
+        { "tile.hidden.0", 24, 24 }, { "tile.hidden.1", 24, 24 }, { "tile.hidden.2", 24, 24 }, { "tile.hidden.3", 24, 24 },
+        { "tile.hidden.hover", 24, 24 }, { "tile.floor", 24, 24 }, { "tile.floor.conquered", 24, 24 },
+        { "obj.rat", 16, 16 }, { "obj.bat", 16, 16 }, { "obj.skeleton", 16, 16 }, { "obj.slime.green", 16, 16 },
+        { "obj.chest", 16, 16 }, { "obj.mine", 16, 16 }, { "obj.crown", 16, 16 }, { "obj.dragon0", 24, 24 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Required))]
+    public void Every_required_sprite_exists_at_its_size(string key, int width, int height)
+    {
+        Assert.True(Library.Value.TryGet(key, out var sprite), $"\"{key}\" is missing");
+        Assert.False(sprite.IsGenerated && key != SpriteLibrary.WhiteKey, $"\"{key}\" should be drawn in the sprite files");
+        if (width > 0) Assert.Equal((width, height), (sprite.Width, sprite.Height));
+    }
+
+    [Theory]
+    [InlineData("ui.panel")]
+    [InlineData("ui.panel.dark")]
+    [InlineData("ui.button")]
+    [InlineData("ui.button.hover")]
+    [InlineData("ui.button.pressed")]
+    [InlineData("ui.button.disabled")]
+    [InlineData("ui.slider.track")]
+    [InlineData("ui.slider.fill")]
+    [InlineData("ui.dropdown")]
+    [InlineData("ui.dropdown.item")]
+    public void Nine_slices_stretch_without_smearing_detail(string key)
+    {
+        var s = Library.Value.Get(key);
+        Assert.True(s.HasBorder, $"\"{key}\" needs a nine-slice border");
+        var (l, r, t, b) = s.Border;
+        // The stretched band of each edge must repeat one pixel line, or its detail smears when scaled.
+        for (int x = 0; x < s.Width; x++)
+        for (int y = t + 1; y < s.Height - b; y++)
+            Assert.True(Same(s, x, y, x, t), $"\"{key}\": column {x} changes at row {y} inside the stretched rows");
+        for (int y = 0; y < s.Height; y++)
+        for (int x = l + 1; x < s.Width - r; x++)
+            Assert.True(Same(s, x, y, l, y), $"\"{key}\": row {y} changes at column {x} inside the stretched columns");
+    }
+
+    [Fact]
+    public void Button_states_share_one_size_so_swapping_them_never_jumps()
+    {
+        var sizes = new[] { "ui.button", "ui.button.hover", "ui.button.pressed", "ui.button.disabled" }
+            .Select(k => (Library.Value.Get(k).Width, Library.Value.Get(k).Height)).Distinct();
+        Assert.Single(sizes);
+    }
+
+    public static TheoryData<string> Pictures =>
+        new(Library.Value.Keys.Where(k => k.StartsWith("icon.", StringComparison.Ordinal) || k.StartsWith("obj.", StringComparison.Ordinal)));
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Pictures_have_a_dark_outline(string key)
+    {
+        var s = Library.Value.Get(key);
+        for (int y = 0; y < s.Height; y++)
+        for (int x = 0; x < s.Width; x++)
+        {
+            if (Alpha(s, x, y) == 0) continue;
+            bool edge = Alpha(s, x - 1, y) == 0 || Alpha(s, x + 1, y) == 0 || Alpha(s, x, y - 1) == 0 || Alpha(s, x, y + 1) == 0;
+            if (edge) Assert.True(Luma(s, x, y) < 40, $"\"{key}\": edge pixel ({x}, {y}) is not dark");
+        }
+    }
+
+    [Fact]
+    public void Hidden_slab_variants_differ_in_detail_but_not_in_brightness()
+    {
+        var means = Enumerable.Range(0, 4).Select(i => MeanLuma(Library.Value.Get($"tile.hidden.{i}"))).ToList();
+        Assert.True(means.Max() - means.Min() < 1.5, $"mean brightness {string.Join(", ", means.Select(m => m.ToString("F2")))}");
+        var rows = Enumerable.Range(0, 4).Select(i => Convert.ToHexString(Library.Value.Get($"tile.hidden.{i}").Rgba)).ToList();
+        Assert.Equal(4, rows.Distinct().Count());
+    }
+
+    [Fact]
+    public void Contact_sheets_of_the_shipped_art_can_be_written()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brimvault-sheets-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Library.Value.ExportSheetPng(Path.Combine(dir, "sprites.png"));
+            PixelFont.Default.ExportSheetPng(Path.Combine(dir, "font.png"), ["Brimvault 12$"]);
+            Assert.True(new FileInfo(Path.Combine(dir, "sprites.png")).Length > 1000);
+            Assert.True(File.Exists(Path.Combine(dir, "font.png")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static int Alpha(SpriteData s, int x, int y) =>
+        x < 0 || y < 0 || x >= s.Width || y >= s.Height ? 0 : s.Rgba[(y * s.Width + x) * 4 + 3];
+
+    static bool Same(SpriteData s, int x1, int y1, int x2, int y2) =>
+        s.Rgba.AsSpan((y1 * s.Width + x1) * 4, 4).SequenceEqual(s.Rgba.AsSpan((y2 * s.Width + x2) * 4, 4));
+
+    static double Luma(SpriteData s, int x, int y)
+    {
+        int i = (y * s.Width + x) * 4;
+        return 0.299 * s.Rgba[i] + 0.587 * s.Rgba[i + 1] + 0.114 * s.Rgba[i + 2];
+    }
+
+    static double MeanLuma(SpriteData s)
+    {
+        double sum = 0;
+        for (int y = 0; y < s.Height; y++)
+        for (int x = 0; x < s.Width; x++)
+            sum += Luma(s, x, y) * Alpha(s, x, y) / 255.0;
+        return sum / (s.Width * s.Height);
+    }
+}
