@@ -15,3 +15,13 @@ public partial class AchievementSystem
     public void CheckAchievements(AchievementSchema.TriggerType trigger) =>
         Log.Info("Achievement evaluation is not built yet: " + trigger);
 }
+
+public partial class AchievementSystem
+{
+    // Seam until completion flags exist: no achievement counts as complete yet, so every reward item stays locked.
+    public List<ItemSchema.Id> GetLockedItems() =>
+        (ServiceLocator.Instance?.Schemas?.AchievementSchemas ?? [])
+            .Where(a => a.RewardItem != ItemSchema.Id.None)
+            .Select(a => a.RewardItem)
+            .ToList();
+}

@@ -14,4 +14,7 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
 
     /// <summary>Clears every tutorial's seen flag. The tutorials themselves are not built yet.</summary>
     public void ResetAllTutorials() { }
+
+    /// <summary>The Item tutorial pointing at the inventory button. Seam until the tutorials exist: shows nothing.</summary>
+    public bool TryShowInventoryTutorial() => false;
 }
