@@ -2,31 +2,59 @@ using Brimvault.Engine;
 
 namespace Brimvault;
 
+// Opening and closing screens: the only way in and out.
 public partial class OverlayScreenManager
 {
-    /// <summary>The key of every overlay screen; values are fixed.</summary>
-    public enum ScreenType
+    /// <summary>Shows the screen of that type on top; none when it is not registered or already on the stack.</summary>
+    public BaseScreen? RequestShowScreen(ScreenType screenType)
     {
-        GameOver = 0,
-        Victory = 1,
-        TileContextMenu = 2,
-        Instructions = 3,
-        Library = 4,
-        Shop = 5,
-        ClassSelection = 6,
-        Inventory = 7,
-        Achievements = 8,
-        Settings = 9,
-        MainMenu = 10,
-        Confirmation = 11,
-        Challenges = 12,
+        if (!Screens.TryGetValue(screenType, out var screen))
+        {
+            LogUnregistered(screenType);
+            return null;
+        }
+        if (ScreenStack.Contains(screen)) return null;
+
+        ScreenStack.Push(screen);
+        screen.Show();
+        screen.GameObject.SetAsLastSibling();
+        OnScrenShown?.Invoke(screenType);
+        return screen;
     }
 
-    // Seam until the screen stack exists: no screen is registered yet, so nothing can be shown or hidden.
+    /// <summary>The form buttons bound by number call.</summary>
+    public void RequestShowScreen(int screenTypeAsInt) => RequestShowScreen((ScreenType)screenTypeAsInt);
+
+    /// <summary>Hides the screen if it is the active one, shows it otherwise (nothing when it lies lower in the stack).</summary>
+    public void RequestToggleScreen(ScreenType screenType)
+    {
+        if (!Screens.TryGetValue(screenType, out var screen))
+        {
+            LogUnregistered(screenType);
+            return;
+        }
+        if (ScreenStack.Count > 0 && ReferenceEquals(ScreenStack.Peek(), screen)) HideActiveScreen();
+        else RequestShowScreen(screenType);
+    }
+
+    public void HideActiveScreen()
+    {
+        if (ScreenStack.Count == 0) return;
+        ScreenStack.Pop().Hide();
+    }
+
     public void HideAllScreens()
     {
+        while (ScreenStack.Count > 0) ScreenStack.Pop().Hide();
     }
 
-    public void RequestShowScreen(ScreenType screenType) =>
-        Log.Info("No screen is registered for " + screenType + "; the screen stack is not built yet.");
+    /// <summary>Opens the yes/no dialog; <paramref name="callback"/> runs only if the player answers yes.</summary>
+    public void RequestConfirmationScreen(Action callback, string title, string message)
+    {
+        RequestShowScreen(ScreenType.Confirmation);
+        GetScreen<ConfirmationScreen>(ScreenType.Confirmation)?.SetData(callback, title, message);
+    }
+
+    // Screens not built yet are reached through here too; one line says why nothing opened.
+    static void LogUnregistered(ScreenType screenType) => Log.Info("No screen is registered for " + screenType + ".");
 }

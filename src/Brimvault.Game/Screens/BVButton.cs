@@ -1,0 +1,59 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// Sits beside a button: a click takes effect at once, or after a yes in the confirmation dialog when
+/// <see cref="RequireConfirmation"/> is set. Listeners hear <see cref="OnConfirmed"/> when it takes effect.
+/// </summary>
+public class BVButton : Component
+{
+    public Button Button = null!;
+    public bool AnimateTextOnHover;
+    public bool RequireConfirmation;
+
+    /// <summary>After one confirmed click, later clicks act at once.</summary>
+    public bool RequireConfirmationOnce;
+
+    public string ConfirmationTitle = "";
+    public BVLocalizedString ConfirmationTitle_Localized = new();
+    public string ConfirmationMessage = "";
+    public BVLocalizedString ConfirmationMessage_Localized = new();
+
+    public event Action? OnConfirmed;
+
+    /// <summary>Set once a confirmation has been answered with yes.</summary>
+    public bool Confirmed;
+
+    protected override void Start()
+    {
+        Button ??= GetComponent<Button>()!;
+        Button?.OnClick.AddListener(OnClick);
+    }
+
+    /// <summary>The click handler.</summary>
+    public void OnClick()
+    {
+        if (!RequireConfirmation || (Confirmed && RequireConfirmationOnce))
+        {
+            OnConfirmed?.Invoke();
+            return;
+        }
+        ServiceLocator.Instance?.OverlayScreenManager?.RequestConfirmationScreen(() =>
+            {
+                Confirmed = true;
+                OnConfirmed?.Invoke();
+            },
+            ConfirmationTitle_Localized.GetLocalizedString(),
+            ConfirmationMessage_Localized.GetLocalizedString());
+    }
+
+    /// <summary>Sets both confirmation texts with their localised holders (keys by the code-text rule).</summary>
+    public void SetConfirmationTexts(string title, string message)
+    {
+        ConfirmationTitle = title;
+        ConfirmationTitle_Localized = BVLocalizedString.FromText(title);
+        ConfirmationMessage = message;
+        ConfirmationMessage_Localized = BVLocalizedString.FromText(message);
+    }
+}
