@@ -3,39 +3,147 @@ using Brimvault.Engine;
 
 namespace Brimvault;
 
-// The heads-up display. Hearts, gems and the overflow label's tween are drawn once the widget layer exists;
-// until then the redraw switches the plain display objects and keeps the overflow text.
+// The heads-up display: hearts, gems, the level-up control, the warning effect, the class and death icons,
+// the overflow label and the target pictures. Everything is recomputed from the player's fields on each redraw.
 public partial class Player
 {
+    public const float PopInDuration = 0.05f;
+    public const float PopInStep = 0.05f;
+    public const float OverflowSeconds = 2f;
+    public const float OverflowRise = 10f;
+    public const float HeartShakeDuration = 1f;
+    public const float HeartShakeMagnitude = 15f;
+
     public GameObject? DeathIcon;
     public GameObject? LowHpVfx;
     public GameObject? LevelUpRoot;
     public GameObject? HeartContainer;
     public GameObject? XPContainer;
+    public CanvasGroup? OverflowXp;
     public Vector2 OriginalOverflowXpPosition;
+    public PlayerUIItem[] Hearts = [];
+    public PlayerUIItem[] XPGems = [];
     bool alreadyShaking;
+
+    public Image? PlayerIcon;
+    public Image? BountyBoard;
+    public Image? BountyBoardTarget;
+    public Image? Menu;
+    public Image? MenuTarget;
+    public RichTextLabel? MenuGoalLabel;
+    public Image? ToolboxImage;
+    public RichTextLabel? ToolboxGoalLabel;
+
+    /// <summary>Builds one coin animation under the given parent; the first image found in it gets the coin's picture.</summary>
+    public Func<GameObject, GameObject>? CoinVfx;
+    public GameObject? CoinVfxRoot;
+
+    Tween? _overflowMove;
+    Tween? _overflowFade;
 
     /// <summary>The overflow label's latest text ("+2"); empty until experience first overflows.</summary>
     public string OverflowXpText { get; private set; } = "";
 
-    void TEMP_UpdateVisuals(bool animate)
+    /// <summary>
+    /// Takes up the display objects assigned to the fields: collects the hearts and gems in hierarchy order,
+    /// hides the warning effect, remembers the overflow label's resting place, and redraws.
+    /// </summary>
+    public void AttachDisplay()
     {
-        _ = animate;
-        int requirement = XPRequiredForCurrentLevel;
-        LevelUpRoot?.SetActive(CurrentXP >= requirement);
-        LowHpVfx?.SetActive(CurrentHealth == 0);
+        Hearts = HeartContainer?.GetComponentsInChildren<PlayerUIItem>(includeInactive: true).ToArray() ?? [];
+        XPGems = XPContainer?.GetComponentsInChildren<PlayerUIItem>(includeInactive: true).ToArray() ?? [];
+        LowHpVfx?.SetActive(false);
+        if (OverflowXp != null) OriginalOverflowXpPosition = OverflowXp.Transform.AnchoredPosition;
+        TEMP_UpdateVisuals(false);
     }
 
-    void ShowOverflowXp(int overflow) => OverflowXpText = "+" + overflow;
+    void TEMP_UpdateVisuals(bool animate)
+    {
+        int heartsAnimated = 0;
+        for (int i = 0; i < Hearts.Length; i++)
+        {
+            var heart = Hearts[i];
+            bool shown = i < MaxHealth + Shield;
+            heart.GameObject.SetActive(shown);
+            heart.SetFull(i < CurrentHealth);
+            heart.SetShield(i >= MaxHealth);
+            heart.SetLabelText((i + 1).ToString());
+            if (shown && animate)
+            {
+                heart.Animate(PopInDuration, i * PopInStep);
+                heartsAnimated++;
+            }
+        }
 
-    public void SetDeathIcon(bool isDead) => DeathIcon?.SetActive(isDead);
+        // The half heart announces the heart the next level brings.
+        int halfIndex = MaxHealth + Shield;
+        if (!IsGod && halfIndex >= 0 && halfIndex < Hearts.Length &&
+            _currentLevelProgression.GetMaxHealthForLevel(Level) < _currentLevelProgression.GetMaxHealthForLevel(Level + 1))
+        {
+            var half = Hearts[halfIndex];
+            half.GameObject.SetActive(true);
+            half.SetHalf(true);
+            if (animate) half.Animate(PopInDuration, heartsAnimated * PopInStep);
+        }
+
+        int requirement = XPRequiredForCurrentLevel;
+        float gemDelay = 0f;
+        for (int i = 0; i < XPGems.Length; i++)
+        {
+            var gem = XPGems[i];
+            bool shown = i < requirement;
+            gem.GameObject.SetActive(shown);
+            gem.SetFull(i < CurrentXP);
+            gem.SetLabelText((i + 1).ToString());
+            if (shown && animate)
+            {
+                gem.Animate(PopInDuration, gemDelay);
+                gemDelay += PopInStep;
+            }
+        }
+
+        LevelUpRoot?.SetActive(CurrentXP >= requirement);
+        LowHpVfx?.SetActive(CurrentHealth == 0);
+        if (CurrentXP >= requirement && CurrentHealth == 0) RequestXpTutorial();
+    }
+
+    /// <summary>How many hearts the display shows (the half heart included).</summary>
+    public int VisibleHeartCount => Hearts.Count(h => h.GameObject.ActiveSelf);
+
+    public int VisibleGemCount => XPGems.Count(g => g.GameObject.ActiveSelf);
+
+    // Seam: the tutorial manager's TryShowTutorial(XP, LevelupFocusTarget, force, immediately) is not built yet.
+    void RequestXpTutorial() => XpTutorialRequests++;
+
+    /// <summary>How often the best moment to level up was reached; the tutorial request counts these until it exists.</summary>
+    public int XpTutorialRequests { get; private set; }
+
+    void ShowOverflowXp(int overflow)
+    {
+        OverflowXpText = "+" + overflow;
+        if (OverflowXp == null) return;
+        var label = OverflowXp.GameObject.GetComponentInChildren<RichTextLabel>(includeInactive: true);
+        if (label != null) label.Text = OverflowXpText;
+        _overflowMove?.Kill();
+        _overflowFade?.Kill();
+        var rect = OverflowXp.Transform;
+        rect.AnchoredPosition = OriginalOverflowXpPosition;
+        _overflowMove = rect.TweenAnchoredMove(OriginalOverflowXpPosition + new Vector2(0, OverflowRise), OverflowSeconds);
+        _overflowFade = OverflowXp.TweenFade(0f, OverflowSeconds).From(1f);
+    }
+
+    public void SetDeathIcon(bool isDead)
+    {
+        DeathIcon?.SetActive(isDead);
+        PlayerIcon?.GameObject.SetActive(!isDead);
+    }
 
     /// <summary>Refuses a fatal click visibly; a second request while one runs is dropped.</summary>
     public void ShakeHearts()
     {
         if (alreadyShaking || HeartContainer == null) return;
         alreadyShaking = true;
-        StartRoutine(ShakeHeartsRoutine(HeartContainer.Transform, 1f, 15f));
+        StartRoutine(ShakeHeartsRoutine(HeartContainer.Transform, HeartShakeDuration, HeartShakeMagnitude));
     }
 
     IEnumerator<object?> ShakeHeartsRoutine(RectTransform target, float duration, float magnitude)
@@ -55,16 +163,20 @@ public partial class Player
         alreadyShaking = false;
     }
 
-    // Seam: the toolbox picture is a widget of the display template.
-    public void SetToolboxEnabled(bool value) => _ = value;
+    public void SetToolboxEnabled(bool value) => ToolboxImage?.GameObject.SetActive(value);
 
-    // The coin animation itself is a display template; the draws and the sound are the game's.
     void SpawnCoinVFX(Sprite? coinSprite)
     {
         if (SuppressAllCoins) return;
         int dx = Rng.Range(0, 50);
         int dy = Rng.Range(-25, 25);
-        _ = (coinSprite, dx, dy);
+        if (CoinVfx != null && CoinVfxRoot != null)
+        {
+            var coin = CoinVfx(CoinVfxRoot);
+            coin.Transform.AnchoredPosition += new Vector2(dx, dy);
+            var image = coin.GetComponentInChildren<Image>(includeInactive: true);
+            if (image != null && coinSprite != null) image.Sprite = coinSprite;
+        }
         PlaySound("Coin");
     }
 }

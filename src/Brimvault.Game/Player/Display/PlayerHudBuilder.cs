@@ -1,0 +1,258 @@
+using System.Numerics;
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// Builds the player's heads-up display in code, as the scene's authored template: the class portrait at the
+/// top left, the hearts beside it, the experience gems below them, the level-up control, the coin counter,
+/// the collection targets, the low-health warning and the coin animation. Binds everything to the player.
+/// </summary>
+public static class PlayerHudBuilder
+{
+    public const string AnchorName = "HUD";
+    public const int HeartCount = 18;
+    public const int GemCount = 18;
+    public const float Margin = 24f;
+    public const float ItemSize = 48f;
+    public const float ItemSpacing = 6f;
+    public const float PortraitSize = 136f;
+
+    public static readonly Color Amber = Color.FromBytes(0xF2, 0xC8, 0x5B);
+    public static readonly Color WarningRed = Color.FromBytes(0xC8, 0x1E, 0x28);
+
+    /// <summary>Builds the display under <paramref name="hudAnchor"/> (renamed "HUD", placed over the canvas from its top left) and binds it.</summary>
+    public static GameObject Build(GameObject hudAnchor, Player player)
+    {
+        hudAnchor.Name = AnchorName;
+        hudAnchor.Transform.Place(new Vector2(0, 1), new Vector2(RectTransform.CanvasWidth, RectTransform.CanvasHeight), Vector2.Zero, new Vector2(0, 1));
+
+        // Drawn first, so it lies under the rest of the display.
+        player.LowHpVfx = LowHealthWarning(hudAnchor);
+
+        var portrait = UiBuild.Panel(hudAnchor, "Portrait", "ui.panel.dark");
+        portrait.RaycastTarget = false;
+        TopLeft(portrait.GameObject, Margin, Margin, PortraitSize, PortraitSize);
+        player.PlayerIcon = Picture(portrait.GameObject, "PlayerIcon", player.ClassSchema?.Sprite?.Key, 96);
+        player.DeathIcon = Picture(portrait.GameObject, "DeathIcon", "icon.skull", 96).GameObject;
+        player.DeathIcon.SetActive(false);
+
+        float rowX = Margin + PortraitSize + 16;
+        player.HeartContainer = Row(hudAnchor, "Hearts", rowX, 28, HeartCount);
+        for (int i = 0; i < HeartCount; i++) Heart(player.HeartContainer, i);
+        player.XPContainer = Row(hudAnchor, "XP", rowX, 86, GemCount);
+        for (int i = 0; i < GemCount; i++) Gem(player.XPContainer, i);
+
+        player.LevelUpRoot = LevelUp(hudAnchor, player, rowX, 146);
+        player.OverflowXp = Overflow(hudAnchor, rowX + 250, 152);
+
+        var counter = Coins(hudAnchor, player, Margin, Margin + PortraitSize + 16);
+        Targets(hudAnchor, player, Margin, Margin + PortraitSize + 80);
+
+        var coinRoot = new GameObject("CoinVfxRoot", hudAnchor);
+        coinRoot.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        player.CoinVfxRoot = coinRoot;
+        player.CoinVfx = parent => CoinTemplate(parent, counter);
+
+        player.AttachDisplay();
+        return hudAnchor;
+    }
+
+    /// <summary>The coin animation's template: one coin picture that flies into <paramref name="counter"/>.</summary>
+    public static GameObject CoinTemplate(GameObject parent, CoinCounter? counter)
+    {
+        var coin = new GameObject("CoinVfx", parent);
+        coin.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(ItemSize, ItemSize));
+        coin.AddComponent<CoinFlight>().Counter = counter;
+        var image = Picture(coin, "Coin", "icon.coin", ItemSize);
+        image.Transform.StretchToParent();
+        return coin;
+    }
+
+    static GameObject LowHealthWarning(GameObject hud)
+    {
+        var root = new GameObject("LowHpVfx", hud);
+        root.Transform.StretchToParent();
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        // A red frame around the whole canvas, deepest at the edge.
+        (float Thickness, float Alpha)[] bands = [(72, 0.12f), (44, 0.18f), (20, 0.3f)];
+        foreach (var (t, a) in bands)
+        {
+            Edge(root, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, t), a);
+            Edge(root, "Bottom", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, t), a);
+            Edge(root, "Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(t, 0), a);
+            Edge(root, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(t, 0), a);
+        }
+        return root;
+    }
+
+    static void Edge(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, float alpha)
+    {
+        var img = UiBuild.Image(parent, name, null, WarningRed with { A = alpha });
+        img.RaycastTarget = false;
+        var t = img.Transform;
+        t.AnchorMin = anchorMin;
+        t.AnchorMax = anchorMax;
+        t.Pivot = new Vector2(anchorMin.X == anchorMax.X ? anchorMin.X : 0.5f, anchorMin.Y == anchorMax.Y ? anchorMin.Y : 0.5f);
+        t.SizeDelta = size;
+        t.AnchoredPosition = Vector2.Zero;
+    }
+
+    static GameObject Row(GameObject hud, string name, float x, float yFromTop, int count)
+    {
+        var row = new GameObject(name, hud);
+        TopLeft(row, x, yFromTop, count * (ItemSize + ItemSpacing), ItemSize);
+        return row;
+    }
+
+    static PlayerUIItem Heart(GameObject row, int index)
+    {
+        var item = Item(row, "Heart " + (index + 1), index);
+        item.Half = Picture(item.Container!, "Half", "icon.heart.half", ItemSize);
+        item.Empty = Picture(item.Container!, "Empty", "icon.heart.empty", ItemSize);
+        item.Full = Picture(item.Container!, "Full", "icon.heart", ItemSize);
+        item.Shield = Picture(item.Container!, "Shield", "icon.shield", ItemSize);
+        item.Half.GameObject.SetActive(false);
+        item.Shield.GameObject.SetActive(false);
+        item.Label = ItemLabel(item.Container!, index);
+        return item;
+    }
+
+    static PlayerUIItem Gem(GameObject row, int index)
+    {
+        var item = Item(row, "Gem " + (index + 1), index);
+        item.Empty = Picture(item.Container!, "Empty", "icon.gem.empty", ItemSize);
+        item.Full = Picture(item.Container!, "Full", "icon.gem", ItemSize);
+        item.Label = ItemLabel(item.Container!, index);
+        return item;
+    }
+
+    static PlayerUIItem Item(GameObject row, string name, int index)
+    {
+        var go = new GameObject(name, row);
+        go.Transform.Place(new Vector2(0, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(index * (ItemSize + ItemSpacing), 0));
+        var item = go.AddComponent<PlayerUIItem>();
+        var body = new GameObject("Container", go);
+        body.Transform.StretchToParent();
+        item.Container = body;
+        return item;
+    }
+
+    static RichTextLabel ItemLabel(GameObject container, int index)
+    {
+        var label = UiBuild.Label(container, "Label", (index + 1).ToString(), 24, Alignment.Center);
+        label.Transform.StretchToParent(0, 4, 0, 0);
+        label.Outline = true;
+        label.WordWrap = false;
+        return label;
+    }
+
+    static GameObject LevelUp(GameObject hud, Player player, float x, float yFromTop)
+    {
+        var root = new GameObject("LevelUpRoot", hud);
+        TopLeft(root, x, yFromTop, 232, 64);
+        var control = root.AddComponent<LevelUpControl>();
+
+        var glow = UiBuild.Image(root, "Glow", null, Amber);
+        glow.RaycastTarget = false;
+        glow.Transform.StretchToParent(-10, -10, -10, -10);
+        control.Glow = glow;
+
+        var button = UiBuild.Button(root, "LevelUpButton", "Level up!", 24);
+        button.Transform.StretchToParent();
+        var icon = Picture(button.GameObject, "Icon", "icon.exclaim", 32);
+        icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(14, 0));
+        var label = button.GameObject.Find("Label")?.GetComponent<RichTextLabel>();
+        label?.Transform.StretchToParent(44, 6, 8, 6);
+        control.Button = button;
+        control.Body = button.Transform;
+        control.Bind(player);
+        return root;
+    }
+
+    static CanvasGroup Overflow(GameObject hud, float x, float yFromTop)
+    {
+        var root = new GameObject("OverflowXp", hud);
+        TopLeft(root, x, yFromTop, 140, 48);
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Alpha = 0f;
+        var label = UiBuild.Label(root, "Label", "", 36, Alignment.Left, Amber);
+        label.Transform.StretchToParent();
+        label.Outline = true;
+        label.WordWrap = false;
+        return group;
+    }
+
+    static CoinCounter Coins(GameObject hud, Player player, float x, float yFromTop)
+    {
+        var root = new GameObject("Coins", hud);
+        TopLeft(root, x, yFromTop, PortraitSize + 120, ItemSize);
+        var counter = root.AddComponent<CoinCounter>();
+        var icon = Picture(root, "CoinIcon", "icon.coin", ItemSize);
+        icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(ItemSize, ItemSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        icon.Transform.AnchoredPosition = new Vector2(ItemSize / 2, 0);
+        var label = UiBuild.Label(root, "CoinLabel", "", 36, Alignment.Left, Amber);
+        label.Transform.StretchToParent(ItemSize + 10, 0, 0, 0);
+        label.Outline = true;
+        label.WordWrap = false;
+        counter.Label = label;
+        counter.Icon = icon.Transform;
+        counter.Bind(player);
+        return counter;
+    }
+
+    static void Targets(GameObject hud, Player player, float x, float yFromTop)
+    {
+        var row = new GameObject("Targets", hud);
+        TopLeft(row, x, yFromTop, 600, ItemSize);
+
+        player.BountyBoard = Picture(row, "BountyBoard", ItemSprite(ItemSchema.Id.BountyBoard, "icon.flag"), ItemSize);
+        Slot(player.BountyBoard, 0);
+        player.BountyBoardTarget = Picture(player.BountyBoard.GameObject, "BountyBoardTarget", null, ItemSize);
+        player.BountyBoardTarget.Transform.Place(new Vector2(1, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(6, 0), new Vector2(0, 0.5f));
+
+        player.Menu = Picture(row, "Menu", ItemSprite(ItemSchema.Id.Menu, "icon.book"), ItemSize);
+        Slot(player.Menu, 130);
+        player.MenuTarget = Picture(player.Menu.GameObject, "MenuTarget", null, ItemSize);
+        player.MenuTarget.Transform.Place(new Vector2(1, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(6, 0), new Vector2(0, 0.5f));
+        player.MenuGoalLabel = SideLabel(player.Menu.GameObject, "MenuGoalLabel", ItemSize + 12);
+
+        player.ToolboxImage = Picture(row, "Toolbox", ItemSprite(ItemSchema.Id.TinkererToolbox, "icon.gear"), ItemSize);
+        Slot(player.ToolboxImage, 340);
+        player.ToolboxGoalLabel = SideLabel(player.ToolboxImage.GameObject, "ToolboxGoalLabel", 6);
+
+        foreach (var picture in new[] { player.BountyBoard, player.Menu, player.ToolboxImage })
+            picture.GameObject.SetActive(false);
+    }
+
+    static void Slot(Image picture, float x) =>
+        picture.Transform.Place(new Vector2(0, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(x, 0), new Vector2(0, 0.5f));
+
+    static RichTextLabel SideLabel(GameObject owner, string name, float gap)
+    {
+        var label = UiBuild.Label(owner, name, "", 24, Alignment.Left);
+        label.Transform.Place(new Vector2(1, 0.5f), new Vector2(120, 30), new Vector2(gap, 0), new Vector2(0, 0.5f));
+        label.Outline = true;
+        label.WordWrap = false;
+        return label;
+    }
+
+    /// <summary>The item's own picture when its record has one, otherwise a stand-in icon.</summary>
+    static string ItemSprite(ItemSchema.Id id, string fallback) =>
+        ServiceLocator.Instance?.Schemas?.ItemSchemas.FirstOrDefault(s => s.ItemId == id)?.Sprite?.Key ?? fallback;
+
+    static Image Picture(GameObject parent, string name, string? spriteKey, float size)
+    {
+        var image = UiBuild.Image(parent, name, spriteKey);
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        image.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
+        return image;
+    }
+
+    /// <summary>Places an object by its top-left corner, in canvas units from the parent's top left.</summary>
+    static void TopLeft(GameObject go, float x, float yFromTop, float width, float height) =>
+        go.Transform.Place(new Vector2(0, 1), new Vector2(width, height), new Vector2(x, -yFromTop), new Vector2(0, 1));
+}
