@@ -15,9 +15,5 @@ public static class GameBootstrap
     /// The scene "Game", built in the order an editor would have authored it: the registry first, so every
     /// later component can register with it during its own creation.
     /// </summary>
-    static void BuildGameScene()
-    {
-        new GameObject("ServiceLocator").AddComponent<ServiceLocator>();
-        if (ServiceLocator.StartupError is not null) return;
-    }
+    static void BuildGameScene() => GameSceneBuilder.Build();
 }

@@ -1,0 +1,63 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// Assembles the scene "Game" as an editor would have authored it. Build order is creation order: the
+/// registry first (everyone registers with it while being created), then the board (the dragger and the
+/// tutorials read it while being created), then the player, the level sequence and the managers, and the
+/// overlay screens last so they draw in front of everything.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string RegistryName = "ServiceLocator";
+    public const string PlayerName = "Player";
+    public const string LevelManagerName = "LevelManager";
+    public const string AudioManagerName = "AudioManager";
+    public const string ToastManagerName = "ToastManager";
+    public const string TutorialManagerName = "TutorialManager";
+    public const string TileContextMenuName = "TileContextMenu";
+    public const string ControlsName = "Controls";
+    public const string CanvasName = "Canvas";
+
+    public static void Build()
+    {
+        new GameObject(RegistryName).AddComponent<ServiceLocator>();
+        if (ServiceLocator.StartupError is not null) return;
+        var locator = ServiceLocator.Instance!;
+
+        SceneBackground.Build();
+        BoardArea.Build();
+        new GameObject(PlayerName).AddComponent<Player>();
+        BuildLevelManager(locator);
+
+        new GameObject(AudioManagerName).AddComponent<AudioManager>();
+        new GameObject(ToastManagerName).AddComponent<ToastManager>();
+        new GameObject(TutorialManagerName).AddComponent<TutorialManager>();
+        new GameObject(TileContextMenuName).AddComponent<TileContextMenu>();
+
+        HudAnchor.Build();
+        var controls = new GameObject(ControlsName);
+        controls.Transform.StretchToParent();
+        InventoryButton.Build(controls);
+
+        var canvas = new GameObject(CanvasName);
+        canvas.Transform.StretchToParent();
+        ScreenBuilder.BuildAll(canvas);
+    }
+
+    /// <summary>The level sequence with its editor values: the default levels and the tutorial board from the content.</summary>
+    static void BuildLevelManager(ServiceLocator locator)
+    {
+        var go = new GameObject(LevelManagerName);
+        try
+        {
+            SceneObjects.AddConfigured<LevelManager>(go, m => LevelContent.Apply(m, locator.Schemas.Loader));
+        }
+        catch (ContentException e)
+        {
+            // Content validation at start-up normally stops this earlier; the scene still builds without levels.
+            Log.Error(e.Message);
+        }
+    }
+}
