@@ -2,21 +2,37 @@ namespace Brimvault;
 
 /// <summary>
 /// An ordered collection of item instances with change events; at most one instance per item id, further copies
-/// stack. Item effects and the trigger handlers are not wired in yet: adding an item only stores it.
+/// stack into it. Only the player's inventory applies and undoes item effects and listens to game events
+/// (Effects/Inventory.Triggers.cs); the shop's is a plain container of offers.
 /// </summary>
-public class Inventory
+public partial class Inventory
 {
     public event Action<ItemInstance>? OnItemAdded;
+
+    /// <summary>Charges changed through use or replenishment (not through stacking).</summary>
     public event Action<ItemInstance>? OnItemChargeChanged;
+
+    /// <summary>The last copy left and the instance is out of <see cref="Items"/>.</summary>
     public event Action<ItemInstance>? OnItemRemoved;
+
+    /// <summary>A copy was stacked on (+1) or taken off (-1) an instance that stays.</summary>
     public event Action<ItemInstance, int>? OnItemStackChanged;
 
+    /// <summary>In the order first added.</summary>
     public List<ItemInstance> Items = new();
+
     public bool IsPlayerInventoy { get; }
+
+    /// <summary>While set, the effects that grant random items do nothing (a run being restored).</summary>
     public bool SuppressAdditionalItems { get; set; }
 
-    public Inventory(bool isPlayerInventoy) => IsPlayerInventoy = isPlayerInventoy;
+    public Inventory(bool isPlayerInventoy)
+    {
+        IsPlayerInventoy = isPlayerInventoy;
+        if (isPlayerInventoy) SubscribeToGameEvents();
+    }
 
+    /// <summary>A snapshot, so the caller may add or remove items while walking it.</summary>
     public IReadOnlyList<ItemInstance> GetAllItems() => Items.ToList();
 
     public bool HasItem(ItemSchema.Id itemId) => Items.Any(i => i.Schema.ItemId == itemId);
@@ -25,12 +41,19 @@ public class Inventory
 
     public int GetItemCount(ItemSchema.Id itemId) => Items.Where(i => i.Schema.ItemId == itemId).Sum(i => i.StackCount);
 
+    /// <summary>None for an id not held; callers test <see cref="HasItem"/> first.</summary>
     public ItemInstance? GetFirstItem(ItemSchema.Id itemId) => Items.FirstOrDefault(i => i.Schema.ItemId == itemId);
 
-    /// <summary>Stores one copy; none when the id has no definition or its maximum is reached.</summary>
+    /// <summary>
+    /// Adds one copy: a new instance, or stacked onto the one held. None when the class forbids items, the id has
+    /// no definition, or the maximum is reached (unless <paramref name="forceAllowDuplicates"/>).
+    /// </summary>
     public ItemInstance? AddItem(ItemSchema.Id itemId, bool forceAllowDuplicates)
     {
-        var schema = ServiceLocator.Instance?.Schemas?.ItemSchemas.FirstOrDefault(s => s.ItemId == itemId);
+        var locator = ServiceLocator.Instance;
+        if (locator?.Player?.Class == Class.Id.Ascetic) return null;
+
+        var schema = locator?.Schemas?.ItemSchemas.FirstOrDefault(s => s.ItemId == itemId);
         if (schema is null) return null;
         if (!forceAllowDuplicates && schema.Max != -1 && GetItemCount(itemId) >= schema.Max) return null;
 
@@ -40,44 +63,54 @@ public class Inventory
             var instance = new ItemInstance(schema);
             Items.Add(instance);
             OnItemAdded?.Invoke(instance);
+            ApplyPurchase(instance);
             return instance;
         }
+
         existing.StackCount += 1;
         if (schema.IsConsumbale)
         {
             existing.CurrentCharges += schema.InitialCharges;
             existing.MaxCharges += schema.InitialCharges;
         }
+        ApplyPurchase(existing);
         OnItemStackChanged?.Invoke(existing, 1);
         return existing;
     }
 
-    /// <summary>Takes off one copy; the last copy takes the instance out.</summary>
+    /// <summary>
+    /// Takes off one copy; the last copy takes the instance out. Charges stay as they are. An instance this
+    /// inventory does not hold is ignored, so a copy can never be undone twice.
+    /// </summary>
     public void RemoveItem(ItemInstance item)
     {
+        if (!Items.Contains(item)) return;
         if (item.StackCount <= 1)
         {
             Items.Remove(item);
+            UndoPurchase(item);
             OnItemRemoved?.Invoke(item);
             return;
         }
         item.StackCount -= 1;
+        UndoPurchase(item);
         OnItemStackChanged?.Invoke(item, -1);
     }
 
-    /// <summary>Empties the inventory at once, silently: a loaded run adds its saved items again.</summary>
+    /// <summary>Empties the inventory at once, silently and without undoing effects: a loaded run adds its saved items again.</summary>
     public void Clear() => Items.Clear();
 
-    /// <summary>Refills the charges of the consumables among the given ids.</summary>
-    public void ReplenishItems(ItemSchema.Id[]? itemIds)
+    void ApplyPurchase(ItemInstance item)
     {
-        if (itemIds is null) return;
-        foreach (var item in Items)
-        {
-            if (!item.Schema.IsConsumbale || !itemIds.Contains(item.Schema.ItemId)) continue;
-            var before = item.CurrentCharges;
-            item.CurrentCharges = item.MaxCharges;
-            if (item.CurrentCharges != before) OnItemChargeChanged?.Invoke(item);
-        }
+        if (!IsPlayerInventoy) return;
+        var player = ServiceLocator.Instance?.Player;
+        if (player != null) item.ApplyEffects(player, EffectTrigger.Purchase, null);
+    }
+
+    void UndoPurchase(ItemInstance item)
+    {
+        if (!IsPlayerInventoy) return;
+        var player = ServiceLocator.Instance?.Player;
+        if (player != null) item.UndoEffect(player, EffectTrigger.Purchase);
     }
 }

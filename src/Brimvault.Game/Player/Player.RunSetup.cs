@@ -48,6 +48,8 @@ public partial class Player
 
     protected override void Start()
     {
+        // Scene objects created after the player (the level manager) are heard from now on.
+        Inventory.SubscribeToGameEvents();
         _subscribedGrid = ServiceLocator.Instance?.Grid;
         if (_subscribedGrid != null) _subscribedGrid.OnGridGenerated += OnGridGenerated;
         ResetPlayer();
@@ -105,10 +107,31 @@ public partial class Player
         ChangeMenuTarget();
     }
 
-    /// <summary>Takes back the rewards of the dungeon level being retried. Needs the inventory's removal and retry revert.</summary>
-    public void RevokeItemsForCurrentDungeon() => throw new NotImplementedException();
+    /// <summary>Takes back the rewards of the dungeon level being retried, one copy per tracked grant, then the items' own grants.</summary>
+    public void RevokeItemsForCurrentDungeon()
+    {
+        foreach (var item in ItemsAddedThisDungeon.ToList()) Inventory.RemoveItem(item);
+        ItemsAddedThisDungeon.Clear();
+        Inventory.RevertForRetry();
+    }
 
-    public void TEMP_SetClass(Class.Id classId, bool giveItem) => throw new NotImplementedException();
+    /// <summary>Applies a class: its record, its starting item and a current challenge's starting items, then a reset.</summary>
+    public void TEMP_SetClass(Class.Id classId, bool giveItem)
+    {
+        var locator = ServiceLocator.Instance;
+        var record = locator?.Schemas?.ClassSchemas.FirstOrDefault(c => c.Id == classId);
+        if (record == null) return;
+        ClassSchema = record;
+        Class = classId;
+        if (giveItem)
+        {
+            Inventory.AddItem(record.StartingItem, false);
+            if (locator!.ChallengeSystem?.CurrentChallenge?.StartingItems is { } challengeItems)
+                foreach (var item in challengeItems)
+                    if (item != null) Inventory.AddItem(item.ItemId, true);
+        }
+        ResetPlayer();
+    }
 
     public void AddSpawnCount(TileSchema.Id id, int amount) =>
         BonusSpawn[id] = (BonusSpawn.TryGetValue(id, out var v) ? v : 0) + amount;

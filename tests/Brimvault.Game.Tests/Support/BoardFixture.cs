@@ -51,6 +51,21 @@ public sealed class BoardFixture : IDisposable
         return schema;
     }
 
+    /// <summary>
+    /// A plain item record put first in the content list, so lookups by id find it before the shipped one.
+    /// </summary>
+    public ItemSchema Item(ItemSchema.Id id, Dictionary<EffectTrigger, Effect[]>? effects = null, int max = -1,
+        bool consumable = false, int charges = 0, bool multiStack = false)
+    {
+        var schema = new ItemSchema
+        {
+            ItemId = id, Name = id.ToString(), Max = max, IsConsumbale = consumable, InitialCharges = charges,
+            CanEffectMultiStack = multiStack, Effects = effects ?? new(),
+        };
+        Locator.Schemas.ItemSchemas.Insert(0, schema);
+        return schema;
+    }
+
     public static SpawnSettings.GridSpawnEntry Entry(TileSchema obj, int amount = 1, SpawnRequirement? rule = null,
         TileSchema? companion = null, int companions = 0) =>
         new() { Object = obj, Amount = amount, Requirement = rule, ConsecutiveSpawn = companion, ConsecutiveCopies = companions };
