@@ -140,11 +140,14 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var c = GetWorldCorners();
-            var minX = MathF.Min(c[0].X, c[2].X);
-            var maxX = MathF.Max(c[0].X, c[2].X);
-            var minY = MathF.Min(c[0].Y, c[2].Y);
-            var maxY = MathF.Max(c[0].Y, c[2].Y);
+            // Two opposite corners suffice (no rotation); no array, since hit-testing asks for this a lot.
+            var r = Rect;
+            var a = LocalToWorld(new Vector2(r.X, r.Y));
+            var b = LocalToWorld(new Vector2(r.X + r.Width, r.Y + r.Height));
+            var minX = MathF.Min(a.X, b.X);
+            var maxX = MathF.Max(a.X, b.X);
+            var minY = MathF.Min(a.Y, b.Y);
+            var maxY = MathF.Max(a.Y, b.Y);
             return new RectF(minX, minY, maxX - minX, maxY - minY);
         }
     }

@@ -24,8 +24,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(GameObject go)
     {
         for (var o = go; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup { Enabled: true, Interactable: false }) return false;
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { Enabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 
@@ -34,8 +37,11 @@ public sealed class CanvasGroup : Component
     {
         var a = 1f;
         for (var o = go; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup { Enabled: true } g) a *= g.Alpha;
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { Enabled: true } g) a *= g.Alpha;
+        }
         return a;
     }
 }

@@ -81,10 +81,11 @@ public sealed class GridLayout : Component
         h.Add(Spacing);
         h.Add(ChildAlignment);
         h.Add(new Vector4(PaddingLeft, PaddingRight, PaddingTop, PaddingBottom));
-        foreach (var c in GameObject.Children)
+        var children = GameObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c));
-            h.Add(c.ActiveSelf);
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(children[i]));
+            h.Add(children[i].ActiveSelf);
         }
         return h.ToHashCode();
     }

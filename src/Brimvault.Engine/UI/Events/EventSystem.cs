@@ -213,8 +213,9 @@ public sealed class EventSystem : IEngineSystem
         for (var o = go; o is not null; o = o.Parent)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T && c.IsActiveAndEnabled) return o;
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return o;
         }
         return null;
     }

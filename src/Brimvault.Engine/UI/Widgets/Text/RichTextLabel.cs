@@ -106,8 +106,9 @@ public sealed partial class RichTextLabel : Graphic
         EnsureLayout();
         if (_count == 0) return;
         var effects = false;
-        foreach (var c in GameObject.Components)
-            if (c is TextEffect { Enabled: true }) { effects = true; break; }
+        var comps = GameObject.Components;
+        for (var i = 0; i < comps.Count && !effects; i++)
+            effects = comps[i] is TextEffect { Enabled: true };
         if (effects)
         {
             Array.Copy(_rest, _chars, _count);

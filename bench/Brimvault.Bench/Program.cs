@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Brimvault.Bench.GalleryFrameBenchmark).Assembly).Run(args);
