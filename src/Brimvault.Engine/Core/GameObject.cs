@@ -35,6 +35,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Runtime.HierarchyVersion++;
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
 
@@ -124,6 +125,7 @@ public sealed class GameObject : EngineObject
             for (var p = parent; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
+        Runtime.HierarchyVersion++;
         if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);

@@ -139,24 +139,58 @@ public static class Runtime
         }
     }
 
+    // Per-depth copies of child lists, reused every frame so the update walk allocates nothing.
+    static readonly List<List<GameObject>> WalkBuffers = new();
+
+    /// <summary>Bumped whenever activation or parenting changes, so the walk knows when to recheck ancestors.</summary>
+    internal static int HierarchyVersion;
+
     static void ForEachComponent(Action<Component> call)
     {
-        foreach (var root in Roots.ToArray()) Walk(root, call);
+        var version = HierarchyVersion;
+        var roots = Buffer(0);
+        roots.AddRange(Roots);
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], call, 1, ref version);
+        roots.Clear();
     }
 
-    static void Walk(GameObject go, Action<Component> call)
+    static List<GameObject> Buffer(int depth)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        while (WalkBuffers.Count <= depth) WalkBuffers.Add(new List<GameObject>());
+        var buffer = WalkBuffers[depth];
+        buffer.Clear();
+        return buffer;
+    }
+
+    static void Walk(GameObject go, Action<Component> call, int depth, ref int version)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        // Something above may have been switched off by an earlier update this frame.
+        if (version != HierarchyVersion)
+        {
+            if (!go.ActiveInHierarchy) return;
+            version = HierarchyVersion;
+        }
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Started && c.Enabled && !c.IsDestroyPending && !c.IsDestroyed)
-                Guard(c, () => call(c));
+            if (!c.Started || !c.Enabled || c.IsDestroyPending || c.IsDestroyed) continue;
+            if (version != HierarchyVersion && !go.ActiveInHierarchy) return;
+            Invoke(c, call);
         }
         var children = go.Children;
         if (children.Count == 0) return;
-        foreach (var child in children.ToArray()) Walk(child, call);
+        var buffer = Buffer(depth);
+        buffer.AddRange(children);
+        for (var i = 0; i < buffer.Count; i++) Walk(buffer[i], call, depth + 1, ref version);
+        buffer.Clear();
+    }
+
+    static void Invoke(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportException(c, e); }
     }
 
     static void FlushDestroys()

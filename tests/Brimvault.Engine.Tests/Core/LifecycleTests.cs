@@ -98,6 +98,24 @@ public class LifecycleTests : CoreFixture
     }
 
     [Fact]
+    public void An_update_that_switches_off_an_ancestor_stops_the_rest_of_that_subtree_this_frame()
+    {
+        var root = new GameObject("Root");
+        var first = new GameObject("First", root).AddComponent<ActionComponent>();
+        var second = new GameObject("Second", root);
+        new GameObject("Deep", second).AddComponent<Probe>();
+        new GameObject("Other").AddComponent<Probe>();
+        Runtime.Frame(0.016f);
+        Probe.Journal.Clear();
+
+        first.OnUpdate = () => root.SetActive(false);
+        Runtime.Frame(0.016f);
+
+        Assert.DoesNotContain("Deep.Update", Probe.Journal);
+        Assert.Contains("Other.Update", Probe.Journal);
+    }
+
+    [Fact]
     public void Find_by_name_and_path()
     {
         var root = new GameObject("Root");
