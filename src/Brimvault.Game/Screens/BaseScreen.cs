@@ -52,8 +52,12 @@ public class BaseScreen : Component
     public void Show()
     {
         // A pending hide would switch the screen off again one frame after it opened.
-        _pendingHide?.Stop();
-        _pendingHide = null;
+        if (_pendingHide != null)
+        {
+            _pendingHide.Stop();
+            _pendingHide = null;
+            Manager?.SetInputBlocked(false);
+        }
 
         Container.SetActive(true);
 

@@ -15,7 +15,6 @@ public static partial class ScreenBuilder
         var s = Begin<MainMenuScreen>(parent, "MainMenuScreen", new Vector2(720, 900));
         Title(s.Panel, GameTitle, TitleColor, top: 40);
         var column = ButtonColumn(s.Panel, 200, 480);
-        column.ChildAlignment = Alignment.Top;
         var m = s.Screen;
         m.NewGameButton = AddButton(column, "NewGameButton", "New Game");
         m.LoadGameButton = AddButton(column, "LoadGameButton", "Load Game");

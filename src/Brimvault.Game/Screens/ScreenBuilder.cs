@@ -111,12 +111,19 @@ public static partial class ScreenBuilder
         return label;
     }
 
-    /// <summary>A column (or row) of buttons that closes up around hidden ones, filling the panel below <paramref name="top"/>.</summary>
-    static GridLayout ButtonColumn(Image panel, float top, float buttonWidth, int columns = 1, float bottom = 40)
+    /// <summary>
+    /// A column (or row) of buttons filling the panel below <paramref name="top"/>; the panel's height follows
+    /// the buttons that are showing.
+    /// </summary>
+    static GridLayout ButtonColumn(Image panel, float top, float buttonWidth, int columns = 1, float bottom = 48)
     {
         var grid = UiBuild.Grid(panel.GameObject, "Buttons", columns, new Vector2(buttonWidth, ButtonHeight), new Vector2(40, ButtonSpacing));
         grid.ChildAlignment = Alignment.Center;
         grid.Transform.StretchToParent(40, bottom, 40, top);
+        var fit = panel.GameObject.AddComponent<FitHeightToButtons>();
+        fit.Column = grid;
+        fit.Top = top;
+        fit.Bottom = bottom;
         return grid;
     }
 
