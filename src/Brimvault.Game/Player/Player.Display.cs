@@ -175,7 +175,8 @@ public partial class Player
             var coin = CoinVfx(CoinVfxRoot);
             coin.Transform.AnchoredPosition += new Vector2(dx, dy);
             var image = coin.GetComponentInChildren<Image>(includeInactive: true);
-            if (image != null && coinSprite != null) image.Sprite = coinSprite;
+            // A coin without its own picture keeps the template's.
+            if (image != null && coinSprite != null && SpriteLibrary.Current.Contains(coinSprite.Key)) image.Sprite = coinSprite;
         }
         PlaySound("Coin");
     }

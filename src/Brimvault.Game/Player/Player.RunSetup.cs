@@ -31,7 +31,11 @@ public partial class Player
     public int CurrentToolboxProgress
     {
         get => _currentToolboxProgress;
-        set => _currentToolboxProgress = value;
+        set
+        {
+            _currentToolboxProgress = value;
+            if (ToolboxGoalLabel != null) ToolboxGoalLabel.Text = $"{value} / {ToolboxScrapGoal}";
+        }
     }
 
     /// <summary>The player's coins; an unchanged value raises no event.</summary>
@@ -85,7 +89,7 @@ public partial class Player
         CurrentHealth = MaxHealth = health;
         TEMP_UpdateXP(null, BonusStartXp);
         TEMP_UpdateVisuals(false);
-        Inventory.ReplenishItems(Inventory.Items.Select(i => i.Schema.ItemId).ToArray());
+        Inventory.ReplenishItems();
         ChangeBountyTarget();
         ChangeMenuTarget();
     }
@@ -123,6 +127,7 @@ public partial class Player
         if (record == null) return;
         ClassSchema = record;
         Class = classId;
+        if (PlayerIcon != null) PlayerIcon.Sprite = record.Sprite;
         if (giveItem)
         {
             Inventory.AddItem(record.StartingItem, false);
@@ -167,22 +172,44 @@ public partial class Player
 
     public void ChangeBountyTarget()
     {
-        if (!Inventory.HasItem(ItemSchema.Id.BountyBoard)) return;
+        bool owned = Inventory.HasItem(ItemSchema.Id.BountyBoard);
+        BountyBoard?.GameObject.SetActive(owned);
+        if (!owned) return;
         var old = CurrentBounty;
         CurrentBounty = DetermineNewTarget(old);
-        if (CurrentBounty == null) return;
+        if (CurrentBounty == null)
+        {
+            BountyBoardTarget?.GameObject.SetActive(false);
+            return;
+        }
         Log.Info("Changing bounty board target. OldTarget: " + (old?.TileId.ToString() ?? "") +
                  ", new target: " + CurrentBounty.TileId);
+        ShowTarget(BountyBoardTarget, CurrentBounty);
     }
 
     public void ChangeMenuTarget()
     {
-        if (!Inventory.HasItem(ItemSchema.Id.Menu)) return;
+        bool owned = Inventory.HasItem(ItemSchema.Id.Menu);
+        Menu?.GameObject.SetActive(owned);
+        if (!owned) return;
+        if (MenuGoalLabel != null) MenuGoalLabel.Text = $"{CurrentMenuProgress}/{MenuTargetGoal}";
         var old = CurrentMenuTarget;
         CurrentMenuTarget = DetermineNewTarget(old);
-        if (CurrentMenuTarget == null) return;
+        if (CurrentMenuTarget == null)
+        {
+            MenuTarget?.GameObject.SetActive(false);
+            return;
+        }
         Log.Info("Changing menu target. OldTarget: " + (old?.TileId.ToString() ?? "") +
                  ", new target: " + CurrentMenuTarget.TileId);
+        ShowTarget(MenuTarget, CurrentMenuTarget);
+    }
+
+    static void ShowTarget(Image? picture, TileSchema target)
+    {
+        if (picture == null) return;
+        picture.GameObject.SetActive(true);
+        picture.Sprite = target.Sprite;
     }
 
     /// <summary>A random eligible monster on the board, weighted by tile count; another kind than the old one when possible.</summary>

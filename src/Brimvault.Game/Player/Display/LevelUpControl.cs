@@ -10,11 +10,11 @@ public sealed class LevelUpControl : Component
 {
     public const float BobHeight = 8f;
     public const float BobSeconds = 0.6f;
-    public const float GlowLow = 0.15f;
-    public const float GlowHigh = 0.6f;
+    public const float GlowLow = 0.3f;
+    public const float GlowHigh = 1f;
 
     public Button? Button;
-    public Image? Glow;
+    public CanvasGroup? Glow;
     public RectTransform? Body;
     Player? _player;
     Tween? _bob;

@@ -11,46 +11,50 @@ namespace Brimvault;
 public static class PlayerHudBuilder
 {
     public const string AnchorName = "HUD";
-    public const int HeartCount = 18;
-    public const int GemCount = 18;
-    public const float Margin = 24f;
+    public const int HeartCount = 16;
+    public const int GemCount = 16;
     public const float ItemSize = 48f;
     public const float ItemSpacing = 6f;
-    public const float PortraitSize = 136f;
+    public const float PortraitSize = 128f;
+    public const float RowsX = PortraitSize + 16;
+    public const float SideX = RowsX + HeartCount * (ItemSize + ItemSpacing) + 16;
+    public const float TargetsX = SideX + 320;
 
     public static readonly Color Amber = Color.FromBytes(0xF2, 0xC8, 0x5B);
     public static readonly Color WarningRed = Color.FromBytes(0xC8, 0x1E, 0x28);
 
-    /// <summary>Builds the display under <paramref name="hudAnchor"/> (renamed "HUD", placed over the canvas from its top left) and binds it.</summary>
+    /// <summary>
+    /// Builds the display into <paramref name="hudAnchor"/>, laid out from the anchor's top-left corner along the top
+    /// of the canvas, and binds it to <paramref name="player"/>. The warning frame and the coin animation cover the
+    /// whole canvas wherever the anchor sits.
+    /// </summary>
     public static GameObject Build(GameObject hudAnchor, Player player)
     {
         hudAnchor.Name = AnchorName;
-        hudAnchor.Transform.Place(new Vector2(0, 1), new Vector2(RectTransform.CanvasWidth, RectTransform.CanvasHeight), Vector2.Zero, new Vector2(0, 1));
 
         // Drawn first, so it lies under the rest of the display.
         player.LowHpVfx = LowHealthWarning(hudAnchor);
 
         var portrait = UiBuild.Panel(hudAnchor, "Portrait", "ui.panel.dark");
         portrait.RaycastTarget = false;
-        TopLeft(portrait.GameObject, Margin, Margin, PortraitSize, PortraitSize);
+        TopLeft(portrait.GameObject, 0, 6, PortraitSize, PortraitSize);
         player.PlayerIcon = Picture(portrait.GameObject, "PlayerIcon", player.ClassSchema?.Sprite?.Key, 96);
         player.DeathIcon = Picture(portrait.GameObject, "DeathIcon", "icon.skull", 96).GameObject;
         player.DeathIcon.SetActive(false);
 
-        float rowX = Margin + PortraitSize + 16;
-        player.HeartContainer = Row(hudAnchor, "Hearts", rowX, 28, HeartCount);
+        player.HeartContainer = Row(hudAnchor, "Hearts", RowsX, 8, HeartCount);
         for (int i = 0; i < HeartCount; i++) Heart(player.HeartContainer, i);
-        player.XPContainer = Row(hudAnchor, "XP", rowX, 86, GemCount);
+        player.XPContainer = Row(hudAnchor, "XP", RowsX, 76, GemCount);
         for (int i = 0; i < GemCount; i++) Gem(player.XPContainer, i);
 
-        player.LevelUpRoot = LevelUp(hudAnchor, player, rowX, 146);
-        player.OverflowXp = Overflow(hudAnchor, rowX + 250, 152);
+        player.LevelUpRoot = LevelUp(hudAnchor, player, SideX, 72);
+        player.OverflowXp = Overflow(hudAnchor, SideX + 236, 76);
 
-        var counter = Coins(hudAnchor, player, Margin, Margin + PortraitSize + 16);
-        Targets(hudAnchor, player, Margin, Margin + PortraitSize + 80);
+        var counter = Coins(hudAnchor, player, SideX, 8);
+        Targets(hudAnchor, player, TargetsX);
 
         var coinRoot = new GameObject("CoinVfxRoot", hudAnchor);
-        coinRoot.Transform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        CanvasPoint(coinRoot, hudAnchor, new Vector2(RectTransform.CanvasWidth / 2, RectTransform.CanvasHeight / 2), Vector2.Zero);
         player.CoinVfxRoot = coinRoot;
         player.CoinVfx = parent => CoinTemplate(parent, counter);
 
@@ -72,7 +76,7 @@ public static class PlayerHudBuilder
     static GameObject LowHealthWarning(GameObject hud)
     {
         var root = new GameObject("LowHpVfx", hud);
-        root.Transform.StretchToParent();
+        CanvasPoint(root, hud, new Vector2(0, RectTransform.CanvasHeight), new Vector2(RectTransform.CanvasWidth, RectTransform.CanvasHeight));
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         // A red frame around the whole canvas, deepest at the edge.
@@ -151,13 +155,20 @@ public static class PlayerHudBuilder
     static GameObject LevelUp(GameObject hud, Player player, float x, float yFromTop)
     {
         var root = new GameObject("LevelUpRoot", hud);
-        TopLeft(root, x, yFromTop, 232, 64);
+        TopLeft(root, x, yFromTop, 220, 56);
         var control = root.AddComponent<LevelUpControl>();
 
-        var glow = UiBuild.Image(root, "Glow", null, Amber);
-        glow.RaycastTarget = false;
-        glow.Transform.StretchToParent(-10, -10, -10, -10);
-        control.Glow = glow;
+        // A soft halo: bands fading outwards, breathing together through one group.
+        var glow = new GameObject("Glow", root);
+        glow.Transform.StretchToParent();
+        control.Glow = glow.AddComponent<CanvasGroup>();
+        control.Glow.BlocksRaycasts = false;
+        foreach (var (inset, alpha) in new[] { (18f, 0.15f), (12f, 0.25f), (6f, 0.45f) })
+        {
+            var band = UiBuild.Image(glow, "Band", null, Amber with { A = alpha });
+            band.RaycastTarget = false;
+            band.Transform.StretchToParent(-inset, -inset, -inset, -inset);
+        }
 
         var button = UiBuild.Button(root, "LevelUpButton", "Level up!", 24);
         button.Transform.StretchToParent();
@@ -188,7 +199,7 @@ public static class PlayerHudBuilder
     static CoinCounter Coins(GameObject hud, Player player, float x, float yFromTop)
     {
         var root = new GameObject("Coins", hud);
-        TopLeft(root, x, yFromTop, PortraitSize + 120, ItemSize);
+        TopLeft(root, x, yFromTop, 300, ItemSize);
         var counter = root.AddComponent<CoinCounter>();
         var icon = Picture(root, "CoinIcon", "icon.coin", ItemSize);
         icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(ItemSize, ItemSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -203,32 +214,32 @@ public static class PlayerHudBuilder
         return counter;
     }
 
-    static void Targets(GameObject hud, Player player, float x, float yFromTop)
+    static void Targets(GameObject hud, Player player, float x)
     {
         var row = new GameObject("Targets", hud);
-        TopLeft(row, x, yFromTop, 600, ItemSize);
+        TopLeft(row, x, 8, 420, 124);
 
         player.BountyBoard = Picture(row, "BountyBoard", ItemSprite(ItemSchema.Id.BountyBoard, "icon.flag"), ItemSize);
-        Slot(player.BountyBoard, 0);
+        Slot(player.BountyBoard, 0, 0);
         player.BountyBoardTarget = Picture(player.BountyBoard.GameObject, "BountyBoardTarget", null, ItemSize);
         player.BountyBoardTarget.Transform.Place(new Vector2(1, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(6, 0), new Vector2(0, 0.5f));
 
         player.Menu = Picture(row, "Menu", ItemSprite(ItemSchema.Id.Menu, "icon.book"), ItemSize);
-        Slot(player.Menu, 130);
+        Slot(player.Menu, 0, 68);
         player.MenuTarget = Picture(player.Menu.GameObject, "MenuTarget", null, ItemSize);
         player.MenuTarget.Transform.Place(new Vector2(1, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(6, 0), new Vector2(0, 0.5f));
-        player.MenuGoalLabel = SideLabel(player.Menu.GameObject, "MenuGoalLabel", ItemSize + 12);
+        player.MenuGoalLabel = SideLabel(player.Menu.GameObject, "MenuGoalLabel", ItemSize + 16);
 
         player.ToolboxImage = Picture(row, "Toolbox", ItemSprite(ItemSchema.Id.TinkererToolbox, "icon.gear"), ItemSize);
-        Slot(player.ToolboxImage, 340);
-        player.ToolboxGoalLabel = SideLabel(player.ToolboxImage.GameObject, "ToolboxGoalLabel", 6);
+        Slot(player.ToolboxImage, 220, 0);
+        player.ToolboxGoalLabel = SideLabel(player.ToolboxImage.GameObject, "ToolboxGoalLabel", 10);
 
         foreach (var picture in new[] { player.BountyBoard, player.Menu, player.ToolboxImage })
             picture.GameObject.SetActive(false);
     }
 
-    static void Slot(Image picture, float x) =>
-        picture.Transform.Place(new Vector2(0, 0.5f), new Vector2(ItemSize, ItemSize), new Vector2(x, 0), new Vector2(0, 0.5f));
+    static void Slot(Image picture, float x, float yFromTop) =>
+        picture.Transform.Place(new Vector2(0, 1), new Vector2(ItemSize, ItemSize), new Vector2(x, -yFromTop), new Vector2(0, 1));
 
     static RichTextLabel SideLabel(GameObject owner, string name, float gap)
     {
@@ -240,8 +251,11 @@ public static class PlayerHudBuilder
     }
 
     /// <summary>The item's own picture when its record has one, otherwise a stand-in icon.</summary>
-    static string ItemSprite(ItemSchema.Id id, string fallback) =>
-        ServiceLocator.Instance?.Schemas?.ItemSchemas.FirstOrDefault(s => s.ItemId == id)?.Sprite?.Key ?? fallback;
+    static string ItemSprite(ItemSchema.Id id, string fallback)
+    {
+        var key = ServiceLocator.Instance?.Schemas?.ItemSchemas.FirstOrDefault(s => s.ItemId == id)?.Sprite?.Key;
+        return key != null && SpriteLibrary.Current.Contains(key) ? key : fallback;
+    }
 
     static Image Picture(GameObject parent, string name, string? spriteKey, float size)
     {
@@ -250,6 +264,13 @@ public static class PlayerHudBuilder
         image.PreserveAspect = true;
         image.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
         return image;
+    }
+
+    /// <summary>Puts an object's top-left corner on a canvas point, whatever the anchor's own placement.</summary>
+    static void CanvasPoint(GameObject go, GameObject hud, Vector2 canvasPoint, Vector2 size)
+    {
+        var topLeft = hud.Transform.GetWorldCorners()[1];
+        go.Transform.Place(new Vector2(0, 1), size, canvasPoint - topLeft, new Vector2(0, 1));
     }
 
     /// <summary>Places an object by its top-left corner, in canvas units from the parent's top left.</summary>
