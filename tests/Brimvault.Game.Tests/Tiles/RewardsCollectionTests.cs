@@ -338,4 +338,32 @@ public class RewardsCollectionTests
 
         Assert.Same(victory, manager.ActiveScreen);
     }
+
+    static TileSchema Shipped(TileBoard b, TileSchema.Id id) =>
+        b.Fixture.Locator.Schemas.TileObjectSchemas.First(s => s.TileId == id);
+
+    [Fact]
+    public void The_shipped_charmer_calms_the_shipped_snakes_and_the_map_finds_the_item_chests()
+    {
+        using var b = new TileBoard(4, 4);
+        b.Place(1, 1, Shipped(b, TileSchema.Id.SnakeCharmer));
+        b.Place(0, 0, Shipped(b, TileSchema.Id.Snake));
+        b.Place(2, 0, Shipped(b, TileSchema.Id.Snake));
+        b[1, 1].ChildrenTiles = [b[0, 0], b[2, 0]];
+        b.Place(3, 3, Shipped(b, TileSchema.Id.TreasureMap));
+        b.Place(0, 3, Shipped(b, TileSchema.Id.ChestItemCommon));
+        b.Place(3, 0, Shipped(b, TileSchema.Id.ChestItemRare));
+
+        Collect(b[1, 1]);
+        Collect(b[3, 3]);
+        for (var i = 0; i < 10; i++) b.Step(0.25f);
+
+        foreach (var snake in new[] { b[0, 0], b[2, 0] })
+        {
+            Assert.Equal(TileSchema.Id.SnakeCalm, snake.HousedObject!.TileId);
+            Assert.Equal(TileState.Revealed, snake.State);
+        }
+        Assert.Equal(TileState.Revealed, b[0, 3].State);
+        Assert.Equal(TileState.Revealed, b[3, 0].State);
+    }
 }
