@@ -41,7 +41,9 @@ public static class SceneBackground
         return root;
     }
 
-    /// <summary>Brick tiles across the whole canvas.</summary>
+    public const int WallVariants = 3;
+
+    /// <summary>Brick tiles across the whole canvas; the variants differ in cracks and moss, mixed by a fixed pattern.</summary>
     static void BuildWall(GameObject root)
     {
         var wall = new GameObject("Wall", root);
@@ -51,8 +53,11 @@ public static class SceneBackground
         int rows = (int)MathF.Ceiling(RectTransform.CanvasHeight / tile);
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < cols; x++)
-                SceneObjects.Picture(wall, "Bricks", "scene.wall", new RectF(x * tile, y * tile, tile, tile));
+                SceneObjects.Picture(wall, "Bricks", "scene.wall." + WallVariant(x, y), new RectF(x * tile, y * tile, tile, tile));
     }
+
+    // Same wall on every run: the pattern is a hash of the position, not a random draw.
+    static int WallVariant(int x, int y) => (int)((uint)(x * 7919 + y * 104729 + x * y * 31) % WallVariants);
 
     /// <summary>A fitting on the side wall, centred on <paramref name="centre"/>.</summary>
     static void Fitting(GameObject root, string name, string key, Vector2 centre, int width, int height)

@@ -105,5 +105,7 @@ public class TileFloor : Component
         if (_tile is null || _tile.State == Tile.TileState.Hidden) return;
         var floor = _tile.State == Tile.TileState.Conquered ? ConqueredFloor : Floor;
         if (!ReferenceEquals(_tile.TileButton.Sprite, floor)) _tile.TileButton.Sprite = floor;
+        // The raised hover slab is for hidden cells; hovering an opened one keeps its floor in view.
+        if (!ReferenceEquals(_tile.TileButton.HighlightedSprite, floor)) _tile.TileButton.HighlightedSprite = floor;
     }
 }

@@ -93,6 +93,31 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Hover_raises_a_hidden_slab_but_an_opened_tile_keeps_its_floor()
+    {
+        using var f = new GameSceneFixture();
+        f.StartRunFromMenu();
+        var opened = f.Grid.Tiles[0, 0];
+        var hidden = f.Grid.Tiles.Cast<Tile>().First(t => t != opened && t.State == Tile.TileState.Hidden && t.HousedObject is null);
+        opened.PlaceTileObj(f.Locator.Schemas.TileObjectSchemas.First(s => s.TileId == TileSchema.Id.Chest));
+        opened.TEMP_RevealWithoutLogic(null);
+        GameSceneFixture.Frame();
+
+        Assert.Equal("tile.hidden.hover", SpriteUnderPointer(f, hidden));
+        Assert.Equal("tile.floor", SpriteUnderPointer(f, opened));
+    }
+
+    /// <summary>The slab sprite a tile shows while the pointer rests on it, as the next drawn frame has it.</summary>
+    static string? SpriteUnderPointer(GameSceneFixture f, Tile tile)
+    {
+        f.MoveTo(tile.Transform.WorldRect.Center);
+        f.Backend.NullGraphics.BeginFrame(Color.Black);
+        UiRenderer.Draw(f.Backend.Graphics);
+        f.Backend.NullGraphics.EndFrame();
+        return tile.GameObject.Find("TileButton")!.GetComponent<Image>()!.Sprite?.Key;
+    }
+
+    [Fact]
     public void A_board_wider_than_the_walls_drags_sideways_but_never_past_a_wall_and_the_drag_is_no_click()
     {
         using var f = new GameSceneFixture();
