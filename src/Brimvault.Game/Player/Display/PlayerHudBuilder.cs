@@ -47,10 +47,10 @@ public static class PlayerHudBuilder
         player.XPContainer = Row(hudAnchor, "XP", RowsX, 76, GemCount);
         for (int i = 0; i < GemCount; i++) Gem(player.XPContainer, i);
 
-        player.LevelUpRoot = LevelUp(hudAnchor, player, SideX, 72);
-        player.OverflowXp = Overflow(hudAnchor, SideX + 236, 76);
+        player.LevelUpRoot = LevelUp(hudAnchor, player, SideX, 12);
+        player.OverflowXp = Overflow(hudAnchor, SideX + 236, 16);
 
-        var counter = Coins(hudAnchor, player, SideX, 8);
+        var counter = Coins(hudAnchor, player, SideX, 76);
         Targets(hudAnchor, player, TargetsX);
 
         var coinRoot = new GameObject("CoinVfxRoot", hudAnchor);
