@@ -47,11 +47,24 @@ public class InventoryButton : Component
 
     protected override void Update()
     {
-        if (InputActions.WasPressed(InputActions.Inventory)) Open();
+        if (InputActions.WasPressed(InputActions.Inventory)) Toggle();
     }
 
     protected override void OnDestroy() => _button?.OnClick.RemoveListener(Open);
 
     public static void Open() =>
         ServiceLocator.Instance?.OverlayScreenManager?.RequestShowScreen(OverlayScreenManager.ScreenType.Inventory);
+
+    /// <summary>
+    /// The shortcut opens the inventory over the board and closes it again; over any other screen (the main menu,
+    /// a dialog) it does nothing, as the button under that screen cannot be reached either.
+    /// </summary>
+    public static void Toggle()
+    {
+        var manager = ServiceLocator.Instance?.OverlayScreenManager;
+        if (manager is null) return;
+        var inventory = manager.GetScreen<BaseScreen>(OverlayScreenManager.ScreenType.Inventory);
+        if (manager.ActiveScreen is { } active && !ReferenceEquals(active, inventory)) return;
+        manager.RequestToggleScreen(OverlayScreenManager.ScreenType.Inventory);
+    }
 }

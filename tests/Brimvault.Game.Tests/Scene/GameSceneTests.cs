@@ -118,6 +118,22 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void The_inventory_shortcut_does_nothing_over_the_main_menu()
+    {
+        using var f = new GameSceneFixture();
+        var menu = f.Locator.OverlayScreenManager!.ActiveScreen;
+        Assert.NotNull(menu);
+
+        f.Backend.NullInput.SetKey(Key.I, true);
+        GameSceneFixture.Frame();
+        f.Backend.NullInput.SetKey(Key.I, false);
+        GameSceneFixture.Frame();
+
+        Assert.Same(menu, f.Locator.OverlayScreenManager.ActiveScreen);
+        Assert.Single(f.Locator.OverlayScreenManager.ScreenStack);
+    }
+
+    [Fact]
     public void A_board_wider_than_the_walls_drags_sideways_but_never_past_a_wall_and_the_drag_is_no_click()
     {
         using var f = new GameSceneFixture();
