@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Brimvault.Engine;
 
 namespace Brimvault.Bench;
@@ -6,12 +7,15 @@ namespace Brimvault.Bench;
 /// Generation of the largest dungeon level: tiles from the headless template, every entry placed by its rule,
 /// the player's swaps, the board event.
 /// </summary>
-public sealed class BoardBenchmarks : IDisposable
+[MemoryDiagnoser]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
+public class BoardBenchmarks : IDisposable
 {
     HeadlessBoard _board = null!;
 
     public int TileCount { get; private set; }
 
+    [GlobalSetup]
     public void Setup()
     {
         Log.EchoToConsole = false;
@@ -23,10 +27,13 @@ public sealed class BoardBenchmarks : IDisposable
     }
 
     /// <summary>The measured operation.</summary>
+    [Benchmark]
     public void GenerateLargestLevel() => _board.Grid.GenerateGrid();
 
     /// <summary>Between measurements: lets the old tiles' destruction take effect, as the next frame would.</summary>
+    [IterationCleanup]
     public void AfterGenerate() => Runtime.Frame(1f / 60f);
 
+    [GlobalCleanup]
     public void Dispose() => Runtime.Reset();
 }

@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Brimvault.Engine;
 
 namespace Brimvault.Bench;
@@ -6,13 +7,16 @@ namespace Brimvault.Bench;
 /// One click on a hidden monster of the largest dungeon level, on the visual tile template: the fight's state
 /// changes make every tile of the board redraw its neighbour number, more than once per click.
 /// </summary>
-public sealed class ClickBenchmarks : IDisposable
+[MemoryDiagnoser]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
+public class ClickBenchmarks : IDisposable
 {
     HeadlessBoard _board = null!;
     readonly Queue<Tile> _targets = new();
 
     public int TileCount { get; private set; }
 
+    [GlobalSetup]
     public void Setup()
     {
         Log.EchoToConsole = false;
@@ -41,11 +45,13 @@ public sealed class ClickBenchmarks : IDisposable
     }
 
     /// <summary>The measured operation. Call <see cref="PrepareClick"/> first, outside the measurement.</summary>
+    [Benchmark]
     public void Click() => _next!.OnTileClicked();
 
     Tile? _next;
 
     /// <summary>Picks a still-hidden monster, building a fresh board when the current one has none left.</summary>
+    [IterationSetup]
     public void PrepareClick()
     {
         while (true)
@@ -59,5 +65,6 @@ public sealed class ClickBenchmarks : IDisposable
         }
     }
 
+    [GlobalCleanup]
     public void Dispose() => Runtime.Reset();
 }
