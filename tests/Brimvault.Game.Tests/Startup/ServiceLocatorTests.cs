@@ -109,11 +109,11 @@ public sealed class ServiceLocatorTests : IDisposable
         var schemas = registry.Schemas;
         var tiles = schemas.TileObjectSchemas;
         var store = registry.Preferences;
-        var firstDragger = new GameObject("Dragger").AddComponent<GridDragger>();
-        Assert.Same(firstDragger, registry.GridDragger);
+        var firstDragger = registry.GridDragger;
+        Assert.NotNull(firstDragger);
 
         SceneManager.LoadScene(GameBootstrap.GameScene);
-        var secondDragger = new GameObject("Dragger").AddComponent<GridDragger>();
+        var secondDragger = GridDragger.Instance;
 
         Assert.Same(registry, ServiceLocator.Instance);
         Assert.Same(schemas, registry.Schemas);
@@ -121,6 +121,7 @@ public sealed class ServiceLocatorTests : IDisposable
         Assert.Same(store, registry.Preferences);
         Assert.Single(Runtime.FindObjectsOfType<ServiceLocator>());
         Assert.True(firstDragger == null);
+        Assert.NotNull(secondDragger);
         Assert.Same(secondDragger, registry.GridDragger);
     }
 
