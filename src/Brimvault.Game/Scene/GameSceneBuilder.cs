@@ -28,7 +28,7 @@ public static class GameSceneBuilder
 
         SceneBackground.Build();
         BoardArea.Build();
-        new GameObject(PlayerName).AddComponent<Player>();
+        var player = new GameObject(PlayerName).AddComponent<Player>();
         BuildLevelManager(locator);
 
         new GameObject(AudioManagerName).AddComponent<AudioManager>();
@@ -36,7 +36,7 @@ public static class GameSceneBuilder
         new GameObject(TutorialManagerName).AddComponent<TutorialManager>();
         new GameObject(TileContextMenuName).AddComponent<TileContextMenu>();
 
-        HudAnchor.Build();
+        PlayerHudBuilder.Build(HudAnchor.Build(), player);
         var controls = new GameObject(ControlsName);
         controls.Transform.StretchToParent();
         InventoryButton.Build(controls);
