@@ -16,6 +16,9 @@ public class InventoryButton : Component
     Button? _button;
 
     /// <summary>Builds the button under <paramref name="parent"/>, a canvas-wide holder of screen-corner controls.</summary>
+    // Dark ink: the keycap is a pale stone key.
+    static readonly Color KeycapInk = new(0.16f, 0.10f, 0.07f);
+
     public static InventoryButton Build(GameObject parent)
     {
         var button = UiBuild.Button(parent, ObjectName, "");
@@ -32,7 +35,7 @@ public class InventoryButton : Component
         keycap.RaycastTarget = false;
         keycap.BorderScale = 4;
         keycap.Transform.Place(new Vector2(1, 0), new Vector2(48, 52), new Vector2(6, -6), new Vector2(1, 0));
-        var letter = UiBuild.Label(keycap.GameObject, "Label", ShortcutText, 32, Alignment.Center, UiBuild.ButtonTextColor);
+        var letter = UiBuild.Label(keycap.GameObject, "Label", ShortcutText, 32, Alignment.Center, KeycapInk);
         letter.Transform.StretchToParent(4, 10, 4, 4);
         letter.WordWrap = false;
 

@@ -11,8 +11,8 @@ public static class UiBuild
     /// <summary>Parchment-pale text for dark stone.</summary>
     public static readonly Color TextColor = new(0.93f, 0.89f, 0.80f);
 
-    /// <summary>Dark ink for text on the wooden buttons.</summary>
-    public static readonly Color ButtonTextColor = new(0.16f, 0.10f, 0.07f);
+    /// <summary>Warm pale text for the wooden buttons; drawn with a dark shadow so it reads on every wood tone.</summary>
+    public static readonly Color ButtonTextColor = new(0.99f, 0.93f, 0.78f);
 
     /// <summary>Sprite pixels to canvas units for the UI sprites.</summary>
     public const float PixelScale = 4f;
@@ -57,6 +57,7 @@ public static class UiBuild
         var label = Label(img.GameObject, "Label", text, fontSize, Alignment.Center, ButtonTextColor);
         label.Transform.StretchToParent(8, 6, 8, 6);
         label.WordWrap = false;
+        label.Shadow = true;
         return b;
     }
 
@@ -113,6 +114,7 @@ public static class UiBuild
         var caption = Label(img.GameObject, "Caption", "", fontSize, Alignment.Left, ButtonTextColor);
         caption.Transform.StretchToParent(16, 4, 52, 4);
         caption.WordWrap = false;
+        caption.Shadow = true;
         d.CaptionText = caption;
         d.ItemFontSize = fontSize;
         d.AddOptions(options);
