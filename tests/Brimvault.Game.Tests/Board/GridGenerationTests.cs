@@ -39,8 +39,10 @@ public sealed class GridGenerationTests : IDisposable
         int raised = 0;
         _f.Grid.OnGridGenerated += () => raised++;
         var rat = _f.Object(TileSchema.Id.Rat);
-        var grid = _f.Generate(BoardFixture.Level(6, 5, BoardFixture.Entry(rat, 7),
-            BoardFixture.Entry(_f.Object(TileSchema.Id.Bat), 3, new CornerSpawnRequirement())));
+        // Corners first: with random rats placed before them, a full set of corners would fall back to (0, 0).
+        var grid = _f.Generate(BoardFixture.Level(6, 5,
+            BoardFixture.Entry(_f.Object(TileSchema.Id.Bat), 3, new CornerSpawnRequirement()),
+            BoardFixture.Entry(rat, 7)));
         Assert.Equal(1, raised);
         Assert.Equal(7, _f.Count(rat));
         var empty = Enumerable.Range(0, 30).Where(f => grid.Tiles[f % 6, f / 6].HousedObject == null);
