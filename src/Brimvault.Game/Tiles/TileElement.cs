@@ -60,7 +60,9 @@ public class TileImage : TileElement
     {
         _image = gameObject.GetComponent<Image>();
         if (_image is null) return;
-        _image.Sprite = _sprite;
+        // A picture the template already gave the widget (the cross, the marker) stays unless one was set here.
+        if (_sprite is null) _sprite = _image.Sprite;
+        else _image.Sprite = _sprite;
         _image.Color = _color;
     }
 
