@@ -24,7 +24,40 @@ public class ShippedSpritesTests
         { "tile.hidden.hover", 24, 24 }, { "tile.floor", 24, 24 }, { "tile.floor.conquered", 24, 24 },
         { "obj.rat", 16, 16 }, { "obj.bat", 16, 16 }, { "obj.skeleton", 16, 16 }, { "obj.slime.green", 16, 16 },
         { "obj.chest", 16, 16 }, { "obj.mine", 16, 16 }, { "obj.crown", 16, 16 }, { "obj.dragon0", 24, 24 },
+        { "class.adventurer", 16, 16 }, { "class.unknown", 16, 16 },
     };
+
+    static readonly string DataFolder = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+
+    /// <summary>Every board picture, item icon and class portrait the content JSON names, wherever in a record it sits.</summary>
+    static readonly Lazy<List<string>> ContentKeys = new(() =>
+    {
+        var pattern = new System.Text.RegularExpressions.Regex("\"((?:obj|item|class)\\.[a-z0-9_.]+)\"");
+        return Directory.EnumerateFiles(DataFolder, "*.json", SearchOption.AllDirectories)
+            .SelectMany(f => pattern.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .Distinct().Order(StringComparer.Ordinal).ToList();
+    });
+
+    public static TheoryData<string> ContentPictureKeys => new(ContentKeys.Value);
+
+    [Fact]
+    public void The_content_scan_finds_the_pictures_it_names()
+    {
+        Assert.Contains("obj.rat", ContentKeys.Value);
+        Assert.Contains("item.sword", ContentKeys.Value);
+        Assert.Contains("class.adventurer", ContentKeys.Value);
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentPictureKeys))]
+    public void Every_picture_the_content_names_is_drawn(string key)
+    {
+        Assert.True(Library.Value.TryGet(key, out var sprite), $"\"{key}\" is named by the content but not drawn");
+        Assert.False(sprite.IsGenerated, $"\"{key}\" should be drawn in the sprite files");
+        int expected = key.StartsWith("obj.dragon", StringComparison.Ordinal) && !key.StartsWith("obj.dragontiny", StringComparison.Ordinal)
+            || key is "obj.minotaur" or "obj.firelord" or "obj.vampire" or "obj.demonknight" ? 24 : 16;
+        Assert.Equal((expected, expected), (sprite.Width, sprite.Height));
+    }
 
     [Theory]
     [MemberData(nameof(Required))]
@@ -69,7 +102,8 @@ public class ShippedSpritesTests
     }
 
     public static TheoryData<string> Pictures =>
-        new(Library.Value.Keys.Where(k => k.StartsWith("icon.", StringComparison.Ordinal) || k.StartsWith("obj.", StringComparison.Ordinal)));
+        new(Library.Value.Keys.Where(k => k.StartsWith("icon.", StringComparison.Ordinal) || k.StartsWith("obj.", StringComparison.Ordinal)
+            || k.StartsWith("item.", StringComparison.Ordinal) || k.StartsWith("class.", StringComparison.Ordinal)));
 
     [Theory]
     [MemberData(nameof(Pictures))]
