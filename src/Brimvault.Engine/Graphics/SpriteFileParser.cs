@@ -68,7 +68,7 @@ public static class SpriteFileParser
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var words = line.Split(' ', '\t', StringSplitOptions.RemoveEmptyEntries);
+            var words = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
             if (words.Length < 2 || words[0].Length != 1)
                 throw new SpriteFormatException(PaletteFileName, i + 1, "expected a character and a colour, like \"K #140C10\"");
             var c = words[0][0];
@@ -88,7 +88,7 @@ public static class SpriteFileParser
             int n = i + 1;
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var words = line.Split(' ', '\t', StringSplitOptions.RemoveEmptyEntries);
+            var words = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 1 && words[0] != "sprite")
             {
                 if (defs.Count == 0) throw new SpriteFormatException(file, n, "pixel row outside a sprite (start one with \"sprite NAME\")");

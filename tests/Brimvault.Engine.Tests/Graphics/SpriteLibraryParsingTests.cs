@@ -15,6 +15,16 @@ public class SpriteLibraryParsingTests
 
     static SpriteLibrary Parse(params (string File, string Text)[] files) => SpriteLibrary.FromSources(Palette, files);
 
+    [Fact]
+    public void A_long_map_line_and_tab_separated_words_are_read_word_by_word()
+    {
+        // Ten pairs: more words than a fixed split count would keep apart.
+        var lib = Parse(("a.txt", "sprite a\nKGgb\nsprite b from a\nmap\tK=G G=g g=b b=K W=W W=W W=W W=W W=W W=W\n"));
+        Assert.True(lib.TryGet("b", out var s));
+        Assert.Equal((0x20, 0xC0, 0x40, 0xFF), Pixel(s, 0, 0));
+        Assert.Equal((0x10, 0x10, 0x10, 0xFF), Pixel(s, 3, 0));
+    }
+
     static (byte, byte, byte, byte) Pixel(SpriteData s, int x, int y)
     {
         int i = (y * s.Width + x) * 4;
