@@ -10,7 +10,8 @@ public class TilePicturesInSceneTests
     {
         using var f = new GameSceneFixture();
         f.StartRunFromMenu();
-        var tile = f.Grid.Tiles.Cast<Tile>().First(t => t.HousedObject is { Power: 0 } && t.State == Tile.TileState.Hidden);
+        var tile = f.Grid.Tiles.Cast<Tile>().First(t =>
+            t.HousedObject is { Power: > 0 and <= 2 } o && o.Tags.Contains(TileSchema.Tag.Enemy) && t.State == Tile.TileState.Hidden);
 
         tile.OnTileClicked();
         GameSceneFixture.Frame(3);
