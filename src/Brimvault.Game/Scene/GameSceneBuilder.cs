@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         new GameObject(TileContextMenuName).AddComponent<TileContextMenu>();
 
         PlayerHudBuilder.Build(HudAnchor.Build(), player);
+        if (player.BountyBoard != null) BountyBoardHudRerollButton.Attach(player.BountyBoard);
         var controls = new GameObject(ControlsName);
         controls.Transform.StretchToParent();
         InventoryButton.Build(controls);

@@ -50,6 +50,7 @@ public static partial class ScreenBuilder
         manager.RegisterScreen(OverlayScreenManager.ScreenType.GameOver, BuildGameOver(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Victory, BuildVictory(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Confirmation, BuildConfirmation(screensRoot));
+        manager.RegisterScreen(OverlayScreenManager.ScreenType.Inventory, BuildInventory(screensRoot));
         return manager;
     }
 

@@ -57,7 +57,6 @@ public class ScreenStackTests
     [InlineData(ScreenType.ClassSelection)]
     [InlineData(ScreenType.Shop)]
     [InlineData(ScreenType.Library)]
-    [InlineData(ScreenType.Inventory)]
     [InlineData(ScreenType.TileContextMenu)]
     public void A_type_without_a_screen_shows_nothing_and_says_so_once(ScreenType type)
     {
