@@ -1,0 +1,105 @@
+using System.Numerics;
+using Brimvault.Engine;
+using Brimvault.Game.Tests.Scene;
+
+namespace Brimvault.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The demo script is replayed headless with the seed its header names, in the window size the game opens
+/// with, so a layout or content change that moves its targets fails here instead of silently spoiling the demo.
+/// </summary>
+public class DemoScriptTests
+{
+    const int DemoSeed = 3;
+
+    static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tools", "scripts", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("no tools/scripts/" + name + " above the test folder");
+    }
+
+    /// <summary>Records what every left press of the script lands on, at the moment it is pressed.</summary>
+    sealed class PressRecorder(NullInput input, ScriptPlayer? player = null) : IInputSink
+    {
+        public ScriptPlayer? Player { get; set; } = player;
+        public readonly Dictionary<int, GameObject?> Pressed = new();
+
+        public void SetPointer(Vector2 position) => input.PointerPosition = position;
+
+        public void SetButton(PointerButton button, bool down)
+        {
+            if (down && button == PointerButton.Left && Player is not null)
+                Pressed[Player.CurrentLine] = PlayerBot.ClickTargetAt(Canvas.ScreenToCanvas(input.PointerPosition));
+            input.SetButton(button, down);
+        }
+
+        public void SetKey(Key key, bool down) => input.SetKey(key, down);
+    }
+
+    /// <summary>The "# expect WHAT" comment right above each click, by the click's line number.</summary>
+    static Dictionary<int, string> Expectations(string text, InputScript script)
+    {
+        var lines = text.Split('\n');
+        var expected = new Dictionary<int, string>();
+        foreach (var click in script.Commands.Where(c => c.Kind == ScriptCommandKind.Click))
+        {
+            var above = lines[click.Line - 2].Trim();
+            Assert.True(above.StartsWith("# expect "), $"line {click.Line}: a click without an '# expect' line above it");
+            expected[click.Line] = above["# expect ".Length..].Trim();
+        }
+        return expected;
+    }
+
+    [Fact]
+    public void Every_click_of_the_demo_run_hits_what_it_means_to()
+    {
+        var path = ScriptPath("demo-run.script");
+        var text = File.ReadAllText(path);
+        var script = InputScript.Parse(text, path);
+        var expected = Expectations(text, script);
+        Assert.NotEmpty(expected);
+
+        // As the game does it: the seed first, then the scene; the script plays from the first frame.
+        Rng.Seed(DemoSeed);
+        using var scene = new GameSceneFixture(1280, 720);
+        var recorder = new PressRecorder(scene.Backend.NullInput);
+        var player = new ScriptPlayer(script, recorder);
+        recorder.Player = player;
+        var loop = new FrameLoop(scene.Backend) { Script = player };
+        for (int frame = 0; frame < 60 * 120 && !loop.StopRequested; frame++) loop.Step(1f / 60f);
+        Assert.True(player.QuitRequested, "the script did not reach its quit");
+
+        var grid = scene.Locator.Grid!;
+        foreach (var (line, what) in expected)
+        {
+            Assert.True(recorder.Pressed.TryGetValue(line, out var hit), $"line {line}: the click was never pressed");
+            var parts = what.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts[0] == "tile")
+            {
+                var tile = grid.Tiles[int.Parse(parts[1]), int.Parse(parts[2])];
+                Assert.True(PlayerBot.Reaches(hit, tile.GameObject), $"line {line}: meant {what}, hit {PlayerBot.Describe(hit)}");
+            }
+            else
+            {
+                Assert.True(OnPath(hit, what), $"line {line}: meant {what}, hit {PlayerBot.Describe(hit)}");
+            }
+        }
+
+        // What the demo shows happened: a level-up, the bag opened and closed again.
+        var p = scene.Locator.Player!;
+        Assert.Equal(1, p.Level);
+        Assert.True(p.CurrentHealth > 0);
+        Assert.Null(scene.Locator.OverlayScreenManager!.ActiveScreen);
+    }
+
+    static bool OnPath(GameObject? go, string name)
+    {
+        for (var o = go; o is not null; o = o.Parent)
+            if (o.Name == name) return true;
+        return false;
+    }
+}
