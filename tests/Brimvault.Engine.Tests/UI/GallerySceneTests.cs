@@ -21,7 +21,7 @@ public class GallerySceneTests : UiFixture
         var quads = DrawFrame();
         Assert.True(quads.Count > 300, $"only {quads.Count} quads drawn");
         Assert.All(quads, q => Assert.InRange(q.P0.X, -1, width + 1));
-        Assert.True(Tweens.ActiveCount >= 4, "the endless tweens keep running");
+        Assert.True(global::Brimvault.Engine.Tweens.ActiveCount >= 4, "the endless tweens keep running");
     }
 
     [Theory]
