@@ -15,6 +15,9 @@ public class ItemListScroll : Component, IScrollHandler, IBeginDragHandler, IDra
     public RectTransform Content = null!;
     public RectTransform? Thumb;
 
+    /// <summary>Holds the thumb; hidden with it when everything fits.</summary>
+    public GameObject? Track;
+
     /// <summary>How far the content is pushed up: 0 shows its top.</summary>
     public float Offset { get; private set; }
 
@@ -43,15 +46,17 @@ public class ItemListScroll : Component, IScrollHandler, IBeginDragHandler, IDra
     void Apply()
     {
         Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, Offset);
-        if (Thumb == null) return;
         float view = Transform.Size.Y;
         float content = Content.Size.Y;
         bool scrollable = content > view + 0.5f;
+        Track?.SetActive(scrollable);
+        if (Thumb == null) return;
         Thumb.GameObject.SetActive(scrollable);
         if (!scrollable) return;
-        float length = MathF.Max(48, view * view / content);
-        float travel = view - length;
+        const float inset = 6;
+        float room = (Thumb.GameObject.Parent?.Transform.Size.Y ?? view) - 2 * inset;
+        float length = MathF.Max(48, room * view / content);
         Thumb.SizeDelta = new Vector2(Thumb.SizeDelta.X, length);
-        Thumb.AnchoredPosition = new Vector2(Thumb.AnchoredPosition.X, -travel * Offset / MaxOffset);
+        Thumb.AnchoredPosition = new Vector2(Thumb.AnchoredPosition.X, -inset - (room - length) * Offset / MaxOffset);
     }
 }

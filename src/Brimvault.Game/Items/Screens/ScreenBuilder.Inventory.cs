@@ -33,6 +33,7 @@ public static partial class ScreenBuilder
     static readonly Color HeadingColor = Color.FromBytes(0xF2, 0xC8, 0x5B);
     static readonly Color BadgeInk = Color.FromBytes(0xF6, 0xEE, 0xD8);
     static readonly Color SaleColor = Color.FromBytes(0x3C, 0xB0, 0x4A);
+    static readonly Color ThumbColor = Color.FromBytes(0xB8, 0xAE, 0x9C);
     static readonly Color SlotRest = new(0.86f, 0.86f, 0.86f);
 
     static InventoryScreen BuildInventory(GameObject parent) =>
@@ -82,13 +83,21 @@ public static partial class ScreenBuilder
         screen.PassiveLabel = Heading(content, "PassiveLabel", PassivesHeading);
         screen.PassiveListRoot = ItemGrid(content, "PassiveListRoot");
 
-        var thumb = UiBuild.Image(viewport.GameObject, "ScrollThumb", "ui.slider.handle", null, ImageType.Sliced);
+        var track = UiBuild.Image(viewport.GameObject, "ScrollTrack", "ui.slider.track", null, ImageType.Sliced);
+        track.RaycastTarget = false;
+        track.BorderScale = 2;
+        track.Transform.AnchorMin = new Vector2(1, 0);
+        track.Transform.AnchorMax = new Vector2(1, 1);
+        track.Transform.Pivot = new Vector2(1, 0.5f);
+        track.Transform.SizeDelta = new Vector2(ScrollBarWidth, 0);
+        var thumb = UiBuild.Image(track.GameObject, "ScrollThumb", "white", ThumbColor);
         thumb.RaycastTarget = false;
-        thumb.Transform.Place(new Vector2(1, 1), new Vector2(ScrollBarWidth, 48));
+        thumb.Transform.Place(new Vector2(0.5f, 1), new Vector2(ScrollBarWidth - 12, 48), new Vector2(0, -6));
 
         var scroll = viewport.GameObject.AddComponent<ItemListScroll>();
         scroll.Content = content;
         scroll.Thumb = thumb.Transform;
+        scroll.Track = track.GameObject;
     }
 
     static RectTransform Heading(RectTransform content, string name, string text)
@@ -187,7 +196,7 @@ public static partial class ScreenBuilder
 
         var badge = UiBuild.Panel(go, "StackBadge", "ui.panel.dark");
         badge.RaycastTarget = false;
-        badge.Transform.Place(new Vector2(1, 0), new Vector2(60, 48), new Vector2(6, -6));
+        badge.Transform.Place(new Vector2(1, 0), new Vector2(56, 44), new Vector2(-2, 2));
         var count = UiBuild.Label(badge.GameObject, "StackCount", "1", 32, Alignment.Center, BadgeInk);
         count.Outline = true;
         count.WordWrap = false;
