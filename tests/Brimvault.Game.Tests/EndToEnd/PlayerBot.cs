@@ -75,12 +75,25 @@ public sealed class PlayerBot(GameSceneFixture scene)
     readonly HashSet<Tile> _refused = new();
     Tile[,]? _refusedBoard;
 
+    /// <summary>
+    /// Clicks a cell; when nothing happens, waits and tries again, as a person does when the board was still
+    /// shaking under the pointer (press and release then land on different cells). A cell that still does
+    /// nothing refused the click.
+    /// </summary>
     public void ClickTile(Tile tile)
     {
-        var before = (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP);
-        ClickTileOnce(tile);
-        if (before == (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP)) _refused.Add(tile);
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var before = (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP);
+            ClickTileOnce(tile);
+            if (before != (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP) || tile.IsDestroyed) return;
+            GameSceneFixture.Frame(RetryFrames);
+        }
+        _refused.Add(tile);
     }
+
+    /// <summary>Longer than the board's shake after a big conquest.</summary>
+    public const int RetryFrames = 90;
 
     void ClickTileOnce(Tile tile) =>
         Click(tile.GameObject, $"tile ({tile.XCoordinate}, {tile.YCoordinate}) {tile.State} {tile.HousedObject?.TileId.ToString() ?? "nothing"}" +

@@ -12,7 +12,7 @@ public class WholeRunTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(3)]
-    [InlineData(11)]
+    [InlineData(9)]
     public void A_new_player_plays_from_the_main_menu_through_the_tutorial_and_every_level_to_the_last_victory(int seed)
     {
         using var scene = new GameSceneFixture();
