@@ -58,5 +58,12 @@ public class WholeRunTests(ITestOutputHelper output)
         Assert.Equal([0, .. Enumerable.Range(1, levels.Levels.Length - 1)], played);
         Assert.True(bot.IsShowing(Victory));
         Assert.False(save.HasSave(), "the last victory ends the run and deletes its save");
+
+        // Home again: the scene reloads to the main menu, with nothing left to load.
+        bot.ClickButton(Victory, "MainMenu");
+        GameSceneFixture.Frame(3);
+        var menu = scene.Locator.OverlayScreenManager!;
+        Assert.Same(menu.Screens[OverlayScreenManager.ScreenType.MainMenu], menu.ActiveScreen);
+        Assert.False(menu.ActiveScreen!.GameObject.Find("LoadGameButton")!.ActiveSelf);
     }
 }
