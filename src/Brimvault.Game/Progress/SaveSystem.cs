@@ -21,7 +21,8 @@ public partial class SaveSystem
     /// <summary>The per-user data folder (created if missing); the preferences file lives there too.</summary>
     public static string GetSaveFilePath() => PersistentData.Directory;
 
-    public bool HasSave() => File.Exists(_saveFilePath);
+    /// <summary>A run can be loaded: the file is there and reads as a run of this content.</summary>
+    public bool HasSave() => File.Exists(_saveFilePath) && TryReadRun(ServiceLocator.Instance, out _, out _);
 
     public void WipeRun()
     {

@@ -51,6 +51,7 @@ public static partial class ScreenBuilder
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Victory, BuildVictory(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Confirmation, BuildConfirmation(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Inventory, BuildInventory(screensRoot));
+        manager.RegisterScreen(OverlayScreenManager.ScreenType.Shop, BuildShop(screensRoot));
         return manager;
     }
 

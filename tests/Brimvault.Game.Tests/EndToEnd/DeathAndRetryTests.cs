@@ -20,7 +20,7 @@ public class DeathAndRetryTests
         // Through the tutorial to the first dungeon level, as a new player goes.
         bot.StartNewGame();
         Assert.Equal(PlayerBot.Outcome.Victory, bot.PlayLevel());
-        bot.ClickButton(OverlayScreenManager.ScreenType.Victory, "Shop");
+        bot.PassThroughShop();
         var level = levels.CurrentLevel;
         var settings = bot.Grid.SpawnSettings;
         Assert.True(player.IsHardcore);

@@ -74,6 +74,7 @@ public class DemoScriptTests
         Assert.True(player.QuitRequested, "the script did not reach its quit");
 
         var grid = scene.Locator.Grid!;
+        { var sb = new System.Text.StringBuilder(); for (int yy = grid.Tiles.GetLength(1) - 1; yy >= 0; yy--) { for (int xx = 0; xx < grid.Tiles.GetLength(0); xx++) { var t = grid.Tiles[xx, yy]; sb.Append($"{t.HousedObject?.TileId.ToString() ?? "."}/{(int)t.State}".PadRight(16)); } sb.AppendLine(); } var pp = scene.Locator.Player!; sb.AppendLine($"hp {pp.CurrentHealth}/{pp.MaxHealth} lvl {pp.Level}"); File.WriteAllText("/tmp/demo-board.txt", sb.ToString()); }
         foreach (var (line, what) in expected)
         {
             Assert.True(recorder.Pressed.TryGetValue(line, out var hit), $"line {line}: the click was never pressed");

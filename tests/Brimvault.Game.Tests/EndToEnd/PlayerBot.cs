@@ -104,6 +104,19 @@ public sealed class PlayerBot(GameSceneFixture scene)
     /// <summary>Clicks Yes on the confirmation dialog.</summary>
     public void Confirm() => ClickButton(OverlayScreenManager.ScreenType.Confirmation, "Yes");
 
+    /// <summary>From the victory screen through the shop without buying: Shop, Continue, and Yes to leaving empty-handed.</summary>
+    public void PassThroughShop()
+    {
+        ClickButton(OverlayScreenManager.ScreenType.Victory, "Shop");
+        WaitForScreens();
+        ClickButton(OverlayScreenManager.ScreenType.Shop, "Continue");
+        if (IsShowing(OverlayScreenManager.ScreenType.Confirmation))
+        {
+            WaitForScreens();
+            Confirm();
+        }
+    }
+
     /// <summary>From the main menu: New Game, then wait for the menu to close.</summary>
     public void StartNewGame()
     {

@@ -28,8 +28,7 @@ public class WholeRunTests(ITestOutputHelper output)
         var played = new List<int>();
         while (true)
         {
-            // Writing the run between levels is still a seam; a save on disk shows the last victory deletes it.
-            if (levels.IsCurrentLevelFinalLevel() && !save.HasSave()) File.WriteAllText(save.SaveFilePath, "{}");
+            if (levels.CurrentLevel > 0) Assert.True(save.HasSave(), "every level after the first is saved as it begins");
             var outcome = bot.PlayLevel();
             output.WriteLine($"level {levels.CurrentLevel}: {outcome} after {bot.Clicks} clicks, player level {bot.Player.Level}, health {bot.Player.CurrentHealth}");
             Assert.True(outcome == PlayerBot.Outcome.Victory,
@@ -47,7 +46,7 @@ public class WholeRunTests(ITestOutputHelper output)
             Assert.False(screen.GameObject.Find("MainMenu")!.ActiveSelf);
 
             int before = levels.CurrentLevel;
-            bot.ClickButton(Victory, "Shop");
+            bot.PassThroughShop();
             Assert.Equal(before + 1, levels.CurrentLevel);
             Assert.Same(levels.Levels[levels.CurrentLevel], bot.Grid.SpawnSettings);
             Assert.Null(bot.Screens.ActiveScreen);

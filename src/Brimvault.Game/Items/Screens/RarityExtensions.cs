@@ -12,6 +12,17 @@ public static class RarityExtensions
     public static readonly BVLocalizedString Epic = new("Epic", "Epic");
     public static readonly BVLocalizedString Legendary = new("Legendary", "Legendary");
 
+    /// <summary>How many different items of this rarity a shop roll may offer on a dungeon level.</summary>
+    public static int GetMaxItemQuantityForLevel(this Rarity rarity, int level) => rarity switch
+    {
+        Rarity.Common => level + 9,
+        Rarity.Uncommon => level + 8,
+        Rarity.Rare => level + 6,
+        Rarity.Epic => level + 4,
+        Rarity.Legendary => level + 2,
+        _ => level,
+    };
+
     public static Color GetRarityColor(this Rarity rarity) => rarity switch
     {
         Rarity.Common => new Color(1f, 1f, 1f),

@@ -42,9 +42,10 @@ public static partial class ScreenBuilder
     /// <summary>
     /// An item screen of class <typeparamref name="TScreen"/> with a detail panel of class <typeparamref name="TDetails"/>:
     /// title, close button (also the escape button), the scrolled lists and the panel, every field set before the
-    /// screen is created.
+    /// screen is created. <paramref name="extend"/> adds the screen's own widgets (given the panel and the close button).
     /// </summary>
-    public static TScreen BuildItemScreen<TScreen, TDetails>(GameObject parent, string name, string title)
+    public static TScreen BuildItemScreen<TScreen, TDetails>(GameObject parent, string name, string title,
+        Action<TScreen, Image, Button>? extend = null)
         where TScreen : InventoryScreen, new() where TDetails : InventoryDetails, new()
     {
         var s = Begin<TScreen>(parent, name, ItemScreenPanelSize);
@@ -59,6 +60,8 @@ public static partial class ScreenBuilder
         BuildItemLists(s.Panel, screen);
         screen.Details = BuildDetails<TDetails>(s.Panel);
         screen.ItemTemplate = BuildItemView;
+        // A screen's own widgets go in before it is created, so its creation step sees them.
+        extend?.Invoke(screen, s.Panel, close);
         return Finish(s);
     }
 
