@@ -22,18 +22,23 @@ public class DemoScriptTests
         throw new FileNotFoundException("no tools/scripts/" + name + " above the test folder");
     }
 
-    /// <summary>Records what every left press of the script lands on, at the moment it is pressed.</summary>
+    /// <summary>Records what every left press of the script lands on, and the player's hearts and potions then.</summary>
     sealed class PressRecorder(NullInput input, ScriptPlayer? player = null) : IInputSink
     {
         public ScriptPlayer? Player { get; set; } = player;
+        public Func<(int Health, int Potions)>? Snapshot { get; set; }
         public readonly Dictionary<int, GameObject?> Pressed = new();
+        public readonly Dictionary<int, (int Health, int Potions)> Before = new();
 
         public void SetPointer(Vector2 position) => input.PointerPosition = position;
 
         public void SetButton(PointerButton button, bool down)
         {
             if (down && button == PointerButton.Left && Player is not null)
+            {
                 Pressed[Player.CurrentLine] = PlayerBot.ClickTargetAt(Canvas.ScreenToCanvas(input.PointerPosition));
+                if (Snapshot is not null) Before[Player.CurrentLine] = Snapshot();
+            }
             input.SetButton(button, down);
         }
 
@@ -69,12 +74,14 @@ public class DemoScriptTests
         var recorder = new PressRecorder(scene.Backend.NullInput);
         var player = new ScriptPlayer(script, recorder);
         recorder.Player = player;
+        recorder.Snapshot = () => scene.Locator.Player is { } pl
+            ? (pl.CurrentHealth, pl.Inventory.GetItemCount(ItemSchema.Id.PotionHealing))
+            : (0, 0);
         var loop = new FrameLoop(scene.Backend) { Script = player };
         for (int frame = 0; frame < 60 * 120 && !loop.StopRequested; frame++) loop.Step(1f / 60f);
         Assert.True(player.QuitRequested, "the script did not reach its quit");
 
         var grid = scene.Locator.Grid!;
-        { var sb = new System.Text.StringBuilder(); for (int yy = grid.Tiles.GetLength(1) - 1; yy >= 0; yy--) { for (int xx = 0; xx < grid.Tiles.GetLength(0); xx++) { var t = grid.Tiles[xx, yy]; sb.Append($"{t.HousedObject?.TileId.ToString() ?? "."}/{(int)t.State}".PadRight(16)); } sb.AppendLine(); } var pp = scene.Locator.Player!; sb.AppendLine($"hp {pp.CurrentHealth}/{pp.MaxHealth} lvl {pp.Level}"); File.WriteAllText("/tmp/demo-board.txt", sb.ToString()); }
         foreach (var (line, what) in expected)
         {
             Assert.True(recorder.Pressed.TryGetValue(line, out var hit), $"line {line}: the click was never pressed");
@@ -90,10 +97,17 @@ public class DemoScriptTests
             }
         }
 
-        // What the demo shows happened: a level-up, the bag opened and closed again.
+        // What the demo shows happened: a level-up, hearts spent, the healing chest's potion drunk from the bag
+        // (which closes it) and the hearts it gave back.
         var p = scene.Locator.Player!;
         Assert.Equal(1, p.Level);
-        Assert.True(p.CurrentHealth > 0);
+        int useLine = expected.Single(e => e.Value == "UseButton").Key;
+        var (healthBefore, potionsBefore) = recorder.Before[useLine];
+        Assert.Equal(1, potionsBefore);
+        // A drunk potion stays in the bag without its charge until the next board refills it.
+        Assert.Equal(0, p.Inventory.GetFirstItem(ItemSchema.Id.PotionHealing)!.CurrentCharges);
+        Assert.True(healthBefore < p.MaxHealth, $"the potion was drunk at full health ({healthBefore})");
+        Assert.True(p.CurrentHealth > healthBefore, $"the potion gave nothing back ({healthBefore} -> {p.CurrentHealth})");
         Assert.Null(scene.Locator.OverlayScreenManager!.ActiveScreen);
     }
 
