@@ -31,10 +31,9 @@ public static class GameSceneBuilder
         var player = new GameObject(PlayerName).AddComponent<Player>();
         BuildLevelManager(locator);
 
-        new GameObject(AudioManagerName).AddComponent<AudioManager>();
+        AudioManager.Create(AudioManagerName);
         new GameObject(ToastManagerName).AddComponent<ToastManager>();
         new GameObject(TutorialManagerName).AddComponent<TutorialManager>();
-        new GameObject(TileContextMenuName).AddComponent<TileContextMenu>();
 
         PlayerHudBuilder.Build(HudAnchor.Build(), player);
         if (player.BountyBoard != null) BountyBoardHudRerollButton.Attach(player.BountyBoard);
@@ -44,7 +43,8 @@ public static class GameSceneBuilder
 
         var canvas = new GameObject(CanvasName);
         canvas.Transform.StretchToParent();
-        ScreenBuilder.BuildAll(canvas);
+        var screens = ScreenBuilder.BuildAll(canvas);
+        TileContextMenuBuilder.Build(canvas.Find(ScreenBuilder.ScreensRootName)!, screens);
     }
 
     /// <summary>The level sequence with its editor values: the default levels and the tutorial board from the content.</summary>

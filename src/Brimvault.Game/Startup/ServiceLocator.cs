@@ -16,7 +16,7 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
     public Grid? Grid;
     public Player? Player;
     public OverlayScreenManager? OverlayScreenManager;
-    public TileContextMenu? TileContextMenu;
+    public TileContextMenuScreen? TileContextMenu;
     public LevelManager? LevelManager;
     public AudioManager? AudioManager;
     public ToastManager? ToastManager;
@@ -125,7 +125,7 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
     public void Register(Grid grid) => Grid = grid;
     public void Register(Player player) => Player = player;
     public void Register(OverlayScreenManager manager) => OverlayScreenManager = manager;
-    public void Register(TileContextMenu menu) => TileContextMenu = menu;
+    public void Register(TileContextMenuScreen menu) => TileContextMenu = menu;
     public void Register(LevelManager levelManager) => LevelManager = levelManager;
     public void Register(AudioManager audioManager) => AudioManager = audioManager;
     public void Register(ToastManager toastManager) => ToastManager = toastManager;

@@ -5,6 +5,41 @@ namespace Brimvault;
 
 public partial class Tile
 {
+    public const float LongPressSeconds = 0.5f;
+    public const int FlagMark = 100;
+
+    /// <summary>A pointer button went down on the tile: notes and the menu are for hidden tiles only.</summary>
+    public void OnPointerPressed(PointerButton button)
+    {
+        if (State != TileState.Hidden) return;
+        switch (button)
+        {
+            case PointerButton.Right or PointerButton.Middle:
+                ToggleContextMenu();
+                break;
+            case PointerButton.Left when rightClickMode is not null && InputActions.IsHeld(rightClickMode):
+                ToggleContextMenu();
+                break;
+            case PointerButton.Left when flagOnlyMode is not null && InputActions.IsHeld(flagOnlyMode):
+                SetAnnotation(FlagMark);
+                break;
+            case PointerButton.Left when GetBoolSetting("AllowLeftHoldContextMenu", true):
+                // A second press before the release would otherwise leave the first routine running.
+                CancelMobileContextMenu();
+                MobileContextMenuHandle = StartRoutine(HandleMobileContextMenu());
+                break;
+        }
+    }
+
+    /// <summary>The pointer was released on the tile: a press shorter than the long press opens nothing.</summary>
+    public void OnPointerReleased() => CancelMobileContextMenu();
+
+    void ToggleContextMenu()
+    {
+        ServiceLocator.Instance?.OverlayScreenManager?.RequestToggleScreen(OverlayScreenManager.ScreenType.TileContextMenu);
+        ServiceLocator.Instance?.TileContextMenu?.SetActiveTile(this);
+    }
+
     /// <summary>Stops a pending long press: the pointer was released or the board was dragged.</summary>
     public void CancelMobileContextMenu()
     {
@@ -31,7 +66,8 @@ public partial class Tile
 
     IEnumerator HandleMobileContextMenu()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(LongPressSeconds);
+        MobileContextMenuHandle = null;
         ServiceLocator.Instance?.OverlayScreenManager?.RequestShowScreen(OverlayScreenManager.ScreenType.TileContextMenu);
         ServiceLocator.Instance?.TileContextMenu?.SetActiveTile(this);
     }

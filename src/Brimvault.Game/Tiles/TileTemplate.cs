@@ -57,6 +57,7 @@ public static class TileTemplate
             icon.Bind(Picture(root, "Mark" + mark, 40, key));
             tile.SpecialAnnotations[mark] = icon;
         }
+        TileMarks.Decorate(tile, root);
         return tile;
     }
 

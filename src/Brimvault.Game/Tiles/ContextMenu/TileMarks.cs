@@ -1,0 +1,74 @@
+using System.Numerics;
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// Makes the player's notes on a tile read as the player's own and never as the game's numbers: a numeric note
+/// is written in heavy ink on a pinned parchment slip, and the tile listens for presses of every button.
+/// </summary>
+public static class TileMarks
+{
+    public const string NoteFrameName = "AnnotationNote";
+    public const float NoteSize = 64f;
+    public static readonly Color Ink = Color.FromBytes(0x3A, 0x24, 0x14);
+
+    /// <summary>Call once the tile's template has built its note label and icon marks.</summary>
+    public static void Decorate(Tile tile, GameObject root)
+    {
+        var button = tile.TileButton.GameObject;
+        if (button is not null) button.AddComponent<TilePointerInput>().Tile = tile;
+
+        var note = tile.Annotation.GameObject;
+        if (note is null) return;
+        var frame = new GameObject(NoteFrameName, root);
+        frame.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(NoteSize, NoteSize));
+        var image = frame.AddComponent<Image>();
+        image.Sprite = new Sprite("mark.note");
+        image.RaycastTarget = false;
+        // Drawn just under the note label, above the slab.
+        frame.SetSiblingIndex(IndexOf(root, note));
+        frame.SetActive(false);
+
+        var label = note.GetComponent<RichTextLabel>();
+        if (label is not null)
+        {
+            label.Color = Ink;
+            label.FontSize = 34;
+            // An outline in the ink's own colour thickens every stroke: the note reads bold.
+            label.Outline = true;
+            label.ShadowColor = Ink;
+        }
+        // The slip's pin takes the top rows; the writing sits a little low on it.
+        note.Transform.StretchToParent(0, 0, 0, 6);
+
+        root.AddComponent<TileNoteFrame>().Frame = frame;
+
+        // Whole pixels of the 16-pixel icons: the flag and the unsure mark stand out as heavily as the slip.
+        foreach (var icon in tile.SpecialAnnotations.Values)
+            icon.GameObject?.Transform.SetSize(new Vector2(48, 48));
+    }
+
+    static int IndexOf(GameObject parent, GameObject child)
+    {
+        for (var i = 0; i < parent.Children.Count; i++)
+            if (ReferenceEquals(parent.Children[i], child)) return i;
+        return parent.Children.Count;
+    }
+}
+
+/// <summary>Shows the parchment slip while a numeric note is on a hidden tile.</summary>
+public class TileNoteFrame : Component
+{
+    public GameObject? Frame;
+    Tile? _tile;
+
+    protected override void Awake() => _tile = GetComponent<Tile>();
+
+    protected override void LateUpdate()
+    {
+        if (_tile is null || Frame is null) return;
+        var show = _tile.State == Tile.TileState.Hidden && _tile.Annotation.Active && _tile.Annotation.Text.Length > 0;
+        if (Frame.ActiveSelf != show) Frame.SetActive(show);
+    }
+}
