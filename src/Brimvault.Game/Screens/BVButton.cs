@@ -6,7 +6,7 @@ namespace Brimvault;
 /// Sits beside a button: a click takes effect at once, or after a yes in the confirmation dialog when
 /// <see cref="RequireConfirmation"/> is set. Listeners hear <see cref="OnConfirmed"/> when it takes effect.
 /// </summary>
-public class BVButton : Component
+public class BVButton : Component, IPointerEnterHandler, IPointerExitHandler
 {
     public Button Button = null!;
     public bool AnimateTextOnHover;
@@ -22,13 +22,33 @@ public class BVButton : Component
 
     public event Action? OnConfirmed;
 
+    /// <summary>The wavy labels among the button's children, found when it starts.</summary>
+    public List<TextAnimation> TextAnimations = new();
+
     /// <summary>Set once a confirmation has been answered with yes.</summary>
     public bool Confirmed;
 
     protected override void Start()
     {
+        TextAnimations = GameObject.GetComponentsInChildren<TextAnimation>();
         Button ??= GetComponent<Button>()!;
         Button?.OnClick.AddListener(OnClick);
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (!AnimateTextOnHover) return;
+        foreach (var animation in TextAnimations) animation.Enabled = true;
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        if (!AnimateTextOnHover) return;
+        foreach (var animation in TextAnimations)
+        {
+            animation.Enabled = false;
+            animation.Reset();
+        }
     }
 
     /// <summary>The click handler.</summary>
