@@ -55,8 +55,6 @@ public class VictoryScreen : BaseScreen
         if (manager == null) return;
         manager.HideAllScreens();
         manager.RequestShowScreen(OverlayScreenManager.ScreenType.Shop);
-        // Until a shop is registered, leaving it at once is what the button leads to.
-        if (!manager.Screens.ContainsKey(OverlayScreenManager.ScreenType.Shop)) OnNextLevelClicked();
     }
 
     public void OnNextLevelClicked()

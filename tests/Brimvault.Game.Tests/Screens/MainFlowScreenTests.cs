@@ -171,12 +171,16 @@ public class MainFlowScreenTests
         Assert.False(ScreenFixture.Visible(f.Victory.MainMenu));
 
         f.Click(f.Victory.Shop);
+        var shop = f.Screen<ShopScreen>(ScreenType.Shop);
+        Assert.Equal([shop], f.Stack);
+        Assert.Equal(0, lm.CurrentLevel);
 
-        Assert.True(f.Log.Contains("No screen is registered for Shop."));
+        f.Click(shop.Continue);
+        f.Click(f.Confirmation.Yes);
         Assert.Equal(1, lm.CurrentLevel);
         Assert.Same(lm.Levels[1], f.Board.Grid.SpawnSettings);
         Assert.Empty(f.Stack);
-        Assert.True(f.Log.Contains("Saving the run is not built yet."));
+        Assert.True(f.Board.Locator.SaveSystem.HasSave());
     }
 
     [Fact]
