@@ -46,6 +46,8 @@ public sealed class PlayerBot(GameSceneFixture scene)
         Clicks++;
         scene.Click(point);
         GameSceneFixture.Frame(SettleFrames);
+        // A scene transition covers the screen and swallows the pointer until it has lifted.
+        for (int i = 0; i < 600 && TransitionManager.Instance?.IsTransitioning == true; i++) GameSceneFixture.Frame();
     }
 
     /// <summary>

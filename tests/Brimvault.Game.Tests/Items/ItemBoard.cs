@@ -67,7 +67,7 @@ public sealed class ItemBoard : IDisposable
     /// <summary>A registered melee beast of power 1, so board lookups by kind find it.</summary>
     public TileSchema Rat => _rat ??= Fixture.Object(TileSchema.Id.Rat, 1, [TileSchema.Tag.Enemy, TileSchema.Tag.Melee, TileSchema.Tag.Beast], register: true);
 
-    public bool Played(string sound) => Log.Contains("Unknown sound '" + sound + "'.");
+    public bool Played(string sound) => Log.Requested(sound);
 
     public void Dispose() => Fixture.Dispose();
 }

@@ -67,6 +67,13 @@ public sealed class ScreenFixture : IDisposable
         Frame();
         pointer.SetButton(button, false);
         Frame();
+        WaitForTransitions();
+    }
+
+    /// <summary>Lets a running scene transition cover, run its midpoint and uncover, as a player waits for it.</summary>
+    public static void WaitForTransitions(int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && TransitionManager.Instance?.IsTransitioning == true; i++) Frame();
     }
 
     public void Click(Component target, PointerButton button = PointerButton.Left) => Click(target.GameObject, button);

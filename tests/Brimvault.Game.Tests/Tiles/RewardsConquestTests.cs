@@ -1,4 +1,5 @@
 using Brimvault.Engine;
+using Brimvault.Game.Tests.Support;
 using static Brimvault.Tile;
 
 namespace Brimvault.Game.Tests.Tiles;
@@ -155,9 +156,9 @@ public class RewardsConquestTests
         b[0, 0].OnTileClicked();
 
         Assert.Equal(healthAfter, b.Player.CurrentHealth);
-        Assert.Equal(warning, b.Log.Contains("Unknown sound 'WarningLowHealth'."));
-        Assert.Equal(attack, b.Log.Contains("Unknown sound 'Attack'."));
-        Assert.Equal(ownSound, b.Log.Contains("Unknown sound 'Squeak'."));
+        Assert.Equal(warning, b.Log.Requested("WarningLowHealth"));
+        Assert.Equal(attack, b.Log.Requested("Attack"));
+        Assert.Equal(ownSound, b.Log.Requested("Squeak"));
     }
 
     [Fact]
@@ -169,8 +170,8 @@ public class RewardsConquestTests
 
         b[0, 0].OnTileClicked();
 
-        Assert.False(b.Log.Contains("Unknown sound 'WarningLowHealth'."));
-        Assert.True(b.Log.Contains("Unknown sound 'Attack'."));
+        Assert.False(b.Log.Requested("WarningLowHealth"));
+        Assert.True(b.Log.Requested("Attack"));
     }
 
     [Fact]

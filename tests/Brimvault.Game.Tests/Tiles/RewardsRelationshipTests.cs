@@ -1,4 +1,5 @@
 using Brimvault.Engine;
+using Brimvault.Game.Tests.Support;
 using static Brimvault.Tile;
 
 namespace Brimvault.Game.Tests.Tiles;
@@ -32,7 +33,7 @@ public class RewardsRelationshipTests
         return (b[0, 1], b[2, 1]);
     }
 
-    static bool Played(TileBoard b, string sound) => b.Log.Contains($"Unknown sound '{sound}'.");
+    static bool Played(TileBoard b, string sound) => b.Log.Requested(sound);
 
     [Theory]
     [InlineData(true, true, true)]

@@ -64,7 +64,7 @@ public sealed class TileBoard : IDisposable
     /// <summary>One frame: starts new tiles, samples keys, runs routines.</summary>
     public void Step(float seconds = 1f / 60f) => Runtime.Frame(seconds);
 
-    public bool ErrorPlayed => Log.Contains("Unknown sound 'Error'.");
+    public bool ErrorPlayed => Log.Requested("Error");
 
     public void Dispose() => Fixture.Dispose();
 }
