@@ -68,8 +68,24 @@ public class DemoScriptTests
         var expected = Expectations(text, script);
         Assert.NotEmpty(expected);
 
-        // As the game does it: the seed first, then the scene; the script plays from the first frame.
-        Rng.Seed(DemoSeed);
+        // As the game does it: the seed first, the sound library loaded (the audio manager draws a music track
+        // from the seed, so without the library the board would differ from the window's), then the scene; the
+        // script plays from the first frame.
+        var previousLibrary = Audio.Library;
+        try
+        {
+            Audio.LoadLibrary(Path.Combine(ContentPaths.DefaultRoot, "Audio"), new NullAudio());
+            Rng.Seed(DemoSeed);
+            Replay(path, text, script, expected);
+        }
+        finally
+        {
+            Audio.UseLibrary(previousLibrary);
+        }
+    }
+
+    static void Replay(string path, string text, InputScript script, Dictionary<int, string> expected)
+    {
         using var scene = new GameSceneFixture(1280, 720);
         var recorder = new PressRecorder(scene.Backend.NullInput);
         var player = new ScriptPlayer(script, recorder);
