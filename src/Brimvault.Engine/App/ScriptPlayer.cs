@@ -53,6 +53,8 @@ public sealed class ScriptPlayer
     {
         foreach (var c in _script.Commands)
         {
+            // A shot is the picture of the frame it was asked in: input that follows waits for the next frame.
+            if (c.Kind != ScriptCommandKind.Shot && _shots.Count > 0) yield return true;
             CurrentLine = c.Line;
             switch (c.Kind)
             {

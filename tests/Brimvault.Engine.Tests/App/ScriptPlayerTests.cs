@@ -96,6 +96,9 @@ public class ScriptPlayerTests : IDisposable
         player.Update(Dt);
         Assert.Equal(["a.png", "b.png"], player.TakeShots());
         Assert.Empty(player.TakeShots());
+        Assert.Equal(Vector2.Zero, _backend.NullInput.PointerPosition); // the move waits for the shot's frame
+        player.Update(Dt);
+        Assert.Empty(player.TakeShots());
         player.Update(Dt);
         Assert.Equal(["c.png"], player.TakeShots());
         player.Update(Dt);
