@@ -169,5 +169,11 @@ public partial class Player
         else if (e.Type == EffectType.ModXp) UndoModXp(e);
     }
 
-    static void PlaySound(string key) => Audio.PlayEffect(key);
+    // Through the scene's audio manager, so the player's sounds follow the volume settings.
+    static void PlaySound(string key)
+    {
+        var audio = ServiceLocator.Instance?.AudioManager;
+        if (audio is not null) audio.PlaySfx(key);
+        else Audio.PlayEffect(key);
+    }
 }
