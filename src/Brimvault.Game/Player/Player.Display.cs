@@ -112,10 +112,14 @@ public partial class Player
 
     public int VisibleGemCount => XPGems.Count(g => g.GameObject.ActiveSelf);
 
-    // Seam: the tutorial manager's TryShowTutorial(XP, LevelupFocusTarget, force, immediately) is not built yet.
-    void RequestXpTutorial() => XpTutorialRequests++;
+    void RequestXpTutorial()
+    {
+        XpTutorialRequests++;
+        var tutorials = ServiceLocator.Instance?.TutorialManager;
+        tutorials?.TryShowTutorial(TutorialManager.TutorialId.XP, tutorials.LevelupFocusTarget, true, -1);
+    }
 
-    /// <summary>How often the best moment to level up was reached; the tutorial request counts these until it exists.</summary>
+    /// <summary>How often the best moment to level up was reached.</summary>
     public int XpTutorialRequests { get; private set; }
 
     void ShowOverflowXp(int overflow)

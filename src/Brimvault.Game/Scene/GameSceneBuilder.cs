@@ -40,11 +40,15 @@ public static class GameSceneBuilder
         var controls = new GameObject(ControlsName);
         controls.Transform.StretchToParent();
         InventoryButton.Build(controls);
+        LibraryButton.Build(controls);
 
         var canvas = new GameObject(CanvasName);
         canvas.Transform.StretchToParent();
         var screens = ScreenBuilder.BuildAll(canvas);
         TileContextMenuBuilder.Build(canvas.Find(ScreenBuilder.ScreensRootName)!, screens);
+        if (TutorialManager.Instance is { } tutorials)
+            TutorialBuilder.Build(canvas, tutorials, player.LevelUpRoot?.Find("LevelUpButton")?.Transform,
+                controls.Find(LibraryButton.ObjectName)?.Transform, controls.Find(InventoryButton.ObjectName)?.Transform);
     }
 
     /// <summary>The level sequence with its editor values: the default levels and the tutorial board from the content.</summary>

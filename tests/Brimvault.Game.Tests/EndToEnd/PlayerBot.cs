@@ -38,6 +38,7 @@ public sealed class PlayerBot(GameSceneFixture scene)
     public void Click(GameObject target, string what)
     {
         WaitForScreens();
+        DismissTutorials();
         var point = target.Transform.WorldRect.Center;
         var reached = ClickTargetAt(point);
         if (!Reaches(reached, target))
@@ -48,6 +49,24 @@ public sealed class PlayerBot(GameSceneFixture scene)
         GameSceneFixture.Frame(SettleFrames);
         // A scene transition covers the screen and swallows the pointer until it has lifted.
         for (int i = 0; i < 600 && TransitionManager.Instance?.IsTransitioning == true; i++) GameSceneFixture.Frame();
+    }
+
+    /// <summary>Reads and dismisses every hint panel that offers its button, as a person clicks "Got it".</summary>
+    public void DismissTutorials()
+    {
+        var manager = TutorialManager.Instance;
+        if (manager is null) return;
+        foreach (var tutorial in manager.Tutorials.Values)
+        {
+            if (!tutorial.IsShowing || tutorial.Button is not { } button || !button.GameObject.ActiveInHierarchy) continue;
+            var point = button.Transform.WorldRect.Center;
+            if (!Reaches(ClickTargetAt(point), button.GameObject))
+                throw new InvalidOperationException($"cannot dismiss tutorial {tutorial.Id}: the pointer reaches {Describe(ClickTargetAt(point))}\n{Recent()}");
+            Journal.Add("dismiss tutorial " + tutorial.Id);
+            Clicks++;
+            scene.Click(point);
+            GameSceneFixture.Frame(SettleFrames);
+        }
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public partial class ShopScreen : InventoryScreen
         base.OnShow();
         RefreshRerollText();
         Roll(CurrentDungeonLevel, true);
-        // The Shop tutorial (no focus, not forced, at once) is shown here once the tutorials exist.
+        ServiceLocator.Instance?.TutorialManager?.TryShowTutorial(TutorialManager.TutorialId.Shop, null, false, -1);
         _cashOnShopOpened = Player?.ShopXp ?? 0;
         OnShopXpChanged();
     }

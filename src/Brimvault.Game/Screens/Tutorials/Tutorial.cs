@@ -1,0 +1,81 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>One hint panel: a text box with a dismiss button, optionally placed above a focus element.</summary>
+public class Tutorial : Component
+{
+    public TutorialManager.TutorialId Id;
+    public Button? Button;
+    public RectTransform Content = null!;
+    public Button? buttonInContent;
+    public event Action<TutorialManager.TutorialId>? OnCompleted;
+
+    /// <summary>The manager whose focus frames this panel uses; set when the panel is added to it.</summary>
+    public TutorialManager? Manager;
+
+    protected override void Awake()
+    {
+        buttonInContent ??= Content?.GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        Button?.OnClick.AddListener(CompleteTutorial);
+        if (buttonInContent != null && !ReferenceEquals(buttonInContent, Button)) buttonInContent.OnClick.AddListener(CompleteTutorial);
+    }
+
+    protected override void OnDestroy()
+    {
+        Button?.OnClick.RemoveListener(CompleteTutorial);
+        buttonInContent?.OnClick.RemoveListener(CompleteTutorial);
+    }
+
+    /// <summary>Whether the panel is on screen.</summary>
+    public bool IsShowing => GameObject.ActiveSelf;
+
+    public void CompleteTutorial()
+    {
+        Manager?.HideFocusFrames();
+        OnCompleted?.Invoke(Id);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the panel, with its dismiss button back on; a focus then moves it and may take the button away.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        GameObject.SetAsLastSibling();
+        Button?.GameObject.SetActive(true);
+        if (buttonInContent != null) buttonInContent.Interactable = true;
+        Content.AnchoredPosition = System.Numerics.Vector2.Zero;
+    }
+
+    /// <summary>Places the panel centred above the focus, 5 units clear of it, and shows a focus frame.</summary>
+    public void SetFocus(RectTransform focus, bool forcePlayerToClickFocus)
+    {
+        var world = focus.WorldRect;
+        var screenPoint = world.Center;
+        var parent = Content.GameObject.Parent?.Transform;
+        var local = parent != null ? parent.WorldToLocal(screenPoint) : screenPoint;
+        float y = local.Y + Content.Size.Y * 0.5f + world.Height * 0.5f + 5;
+        Content.Position = ClampToCanvas(new System.Numerics.Vector2(screenPoint.X, parent != null ? parent.LocalToWorld(new(local.X, y)).Y : y));
+        Log.Info("Translating recttransform global position: " + focus.Position + " into " + local + " screen point: " + screenPoint);
+
+        if (forcePlayerToClickFocus)
+        {
+            Manager?.FocusObject?.SetPositionAndShow(screenPoint, focus, screenPoint.X < RectTransform.CanvasWidth * 0.5f);
+            if (buttonInContent != null) buttonInContent.Interactable = false;
+        }
+        else
+        {
+            Manager?.FocusDontForceClick?.SetPositionAndShow(screenPoint, focus, false);
+        }
+        // Forced: only the highlighted element goes on, so the panel offers no way out of its own.
+        if (forcePlayerToClickFocus) Button?.GameObject.SetActive(false);
+    }
+
+    // A focus near the top of the board would push the panel off screen; it stays whole instead.
+    System.Numerics.Vector2 ClampToCanvas(System.Numerics.Vector2 centre)
+    {
+        var half = Content.Size * 0.5f;
+        return new(Math.Clamp(centre.X, half.X, RectTransform.CanvasWidth - half.X),
+            Math.Clamp(centre.Y, half.Y, RectTransform.CanvasHeight - half.Y));
+    }
+}
