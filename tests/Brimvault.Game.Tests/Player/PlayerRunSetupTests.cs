@@ -210,7 +210,7 @@ public sealed class PlayerRunSetupTests : IDisposable
         _p.TEMP_SetClass(Class.Id.Adventurer, false);
         _p.CurrentXP = 3;
 
-        _p.TEMP_SetClass(Class.Id.ExplosivesEngineer, true);
+        _p.TEMP_SetClass(Class.Id.None, true);
 
         Assert.Equal(Class.Id.Adventurer, _p.Class);
         Assert.Equal(3, _p.CurrentXP);
