@@ -49,6 +49,7 @@ public static class GameSceneBuilder
         if (TutorialManager.Instance is { } tutorials)
             TutorialBuilder.Build(canvas, tutorials, player.LevelUpRoot?.Find("LevelUpButton")?.Transform,
                 controls.Find(LibraryButton.ObjectName)?.Transform, controls.Find(InventoryButton.ObjectName)?.Transform);
+        ToastRootBuilder.Build(canvas, ToastManager.Instance);
     }
 
     /// <summary>The level sequence with its editor values: the default levels and the tutorial board from the content.</summary>

@@ -7,7 +7,7 @@ public partial class ToastManager
     /// <summary>While set, requests are dropped (a run being restored adds its items silently).</summary>
     public bool SuppressAllToasts;
 
-    // Seam until the toast queue exists: a request is only logged.
+    /// <summary>The one way to show a notice; it waits its turn behind earlier ones.</summary>
     public void RequestToast(Sprite? sprite, string title, string message, float stickTime)
     {
         if (SuppressAllToasts)
@@ -15,6 +15,23 @@ public partial class ToastManager
             Log.Info("Toast was suppressed: " + title);
             return;
         }
-        Log.Info("Toast: " + title + " - " + message);
+        Requests.Enqueue(new ToastData(title, message, sprite, stickTime));
+        TryContinue();
+    }
+
+    public void TryContinue()
+    {
+        if (EngineObject.IsAlive(CurrentToast) || Requests.Count == 0) return;
+        var parent = ToastRoot != null && EngineObject.IsAlive(ToastRoot) ? ToastRoot : GameObject;
+        CurrentToast = ToastTemplate(parent);
+        var request = Requests.Dequeue();
+        CurrentToast.SetData(request.Icon, request.Title, request.Description, request.StickTime, OnToastCompleted);
+    }
+
+    public void OnToastCompleted()
+    {
+        if (EngineObject.IsAlive(CurrentToast)) Destroy(CurrentToast.GameObject);
+        CurrentToast = null;
+        TryContinue();
     }
 }

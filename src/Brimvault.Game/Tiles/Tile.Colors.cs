@@ -72,7 +72,7 @@ public partial class Tile
         if (totalPower == 300) return black_300;
         if (totalPower > 0 && totalPower != 100)
         {
-            if (GetBoolSetting("MonochromePowerEnabled", false)) return Color.White.ToHexRGBA();
+            if (GetBoolSetting(PlayerOptions.MonochromePowerEnabled, false)) return Color.White.ToHexRGBA();
             var r = totalPower % 100;
             if (r != 0)
             {

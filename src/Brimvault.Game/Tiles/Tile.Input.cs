@@ -23,7 +23,7 @@ public partial class Tile
             case PointerButton.Left when flagOnlyMode is not null && InputActions.IsHeld(flagOnlyMode):
                 SetAnnotation(FlagMark);
                 break;
-            case PointerButton.Left when GetBoolSetting("AllowLeftHoldContextMenu", true):
+            case PointerButton.Left when GetBoolSetting(PlayerOptions.AllowLeftHoldContextMenu, true):
                 // A second press before the release would otherwise leave the first routine running.
                 CancelMobileContextMenu();
                 MobileContextMenuHandle = StartRoutine(HandleMobileContextMenu());

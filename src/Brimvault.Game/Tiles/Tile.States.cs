@@ -23,7 +23,7 @@ public partial class Tile
             foreach (var (key, mark) in SpecialAnnotations)
             {
                 if (key is not (100 or 101) || !mark.Active) continue;
-                if (Board?.MinesDiffused == false && GetBoolSetting("IsSafeMinesOn", true))
+                if (Board?.MinesDiffused == false && GetBoolSetting(PlayerOptions.IsSafeMinesOn, true))
                 {
                     StartRoutine(ShakeAnnotation(mark, 0.5f, 10f));
                     PlaySfx("Error");

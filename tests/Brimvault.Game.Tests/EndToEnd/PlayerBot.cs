@@ -38,6 +38,7 @@ public sealed class PlayerBot(GameSceneFixture scene)
     public void Click(GameObject target, string what)
     {
         WaitForScreens();
+        DismissToasts();
         DismissTutorials();
         var point = target.Transform.WorldRect.Center;
         var reached = ClickTargetAt(point);
@@ -66,6 +67,17 @@ public sealed class PlayerBot(GameSceneFixture scene)
             Clicks++;
             scene.Click(point);
             GameSceneFixture.Frame(SettleFrames);
+        }
+    }
+
+    /// <summary>Taps away the notices on screen first, as a person does with a toast over what they want.</summary>
+    public void DismissToasts()
+    {
+        for (int i = 0; i < 20 && ToastManager.Instance?.CurrentToast is { IsDestroyed: false } toast; i++)
+        {
+            Journal.Add("dismiss toast " + toast.Title?.Text);
+            scene.Click(toast.Transform.WorldRect.Center);
+            GameSceneFixture.Frame();
         }
     }
 

@@ -231,7 +231,8 @@ public class ShopTests
         if (ascetic)
         {
             Assert.Empty(s.Offers);
-            Assert.True(s.F.Log.Contains("Toast: " + ShopScreen.ItemsDisabledToastTitle + " - " + ShopScreen.ItemsDisabledToastMessage));
+            Assert.Equal(ShopScreen.ItemsDisabledToastTitle, ToastManager.Instance!.CurrentToast?.Title?.Text);
+            Assert.Equal(ShopScreen.ItemsDisabledToastMessage, ToastManager.Instance.CurrentToast?.Message?.Text);
         }
         else
         {

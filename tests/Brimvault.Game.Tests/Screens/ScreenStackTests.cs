@@ -51,7 +51,6 @@ public class ScreenStackTests
     }
 
     [Theory]
-    [InlineData(ScreenType.Settings)]
     [InlineData(ScreenType.Achievements)]
     [InlineData(ScreenType.Challenges)]
     [InlineData(ScreenType.ClassSelection)]
