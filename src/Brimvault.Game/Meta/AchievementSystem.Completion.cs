@@ -1,27 +1,55 @@
+using System.Collections;
+using System.Globalization;
 using Brimvault.Engine;
 
 namespace Brimvault;
 
 public partial class AchievementSystem
 {
-    // Seam until completion and its stored flags exist.
-    public void CompleteAchievementById(AchievementSchema.Id achivementId) =>
-        Log.Info("Achievement completion is not built yet: " + achivementId);
-}
+    public static readonly BVLocalizedString ChallengesUnlockedTitle = new("ChallengesUnlocked!", "Challenges Unlocked!");
+    public static readonly BVLocalizedString ChallengesUnlockedMessage =
+        new("Accessspecialchalleng", "Access special challenge runs from the main menu!");
 
-public partial class AchievementSystem
-{
-    // Seam until evaluation by trigger exists.
-    public void CheckAchievements(AchievementSchema.TriggerType trigger) =>
-        Log.Info("Achievement evaluation is not built yet: " + trigger);
-}
+    /// <summary>Completes the first record with that identifier; direct completions ignore the cheat flag.</summary>
+    public void CompleteAchievementById(AchievementSchema.Id AchivementId)
+    {
+        var schema = Schemas.FirstOrDefault(a => a.AchievementId == AchivementId);
+        if (schema != null) Complete(schema);
+    }
 
-public partial class AchievementSystem
-{
-    // Seam until completion flags exist: no achievement counts as complete yet, so every reward item stays locked.
-    public List<ItemSchema.Id> GetLockedItems() =>
-        (ServiceLocator.Instance?.Schemas?.AchievementSchemas ?? [])
-            .Where(a => a.RewardItem != ItemSchema.Id.None)
-            .Select(a => a.RewardItem)
-            .ToList();
+    internal void Complete(AchievementSchema? schema)
+    {
+        if (schema == null || schema.AchievementId.IsAchieved()) return;
+        var locator = ServiceLocator.Instance;
+        var challenges = locator?.ChallengeSystem;
+        var current = challenges?.CurrentChallenge;
+        if (current == null && schema.ChallengeIdRequired != ChallengeSchema.Id.None) return;
+        if (current != null && !current.AllowAchievements) return;
+
+        if (challenges != null && !challenges.AreChallengesUnlocked() && IsClassLevel0Achievement(schema))
+        {
+            challenges.UnlockChallenges();
+            locator?.StartRoutine(ShowChallengesUnlockedToast());
+        }
+
+        var store = PreferencesStore.Current;
+        if (store != null)
+        {
+            var key = AchievementSchemaIdExtensions.KeyFor(schema.AchievementId);
+            store.SetBool(key, true);
+            store.SetString(key, DateTime.Now.ToString("d", CultureInfo.CurrentCulture));
+        }
+
+        OnAchievementCompleted?.Invoke(schema);
+        locator?.AudioManager?.PlaySfx(CompletedSoundKey);
+    }
+
+    static IEnumerator ShowChallengesUnlockedToast()
+    {
+        var title = ChallengesUnlockedTitle.value;
+        var message = ChallengesUnlockedMessage.value;
+        yield return ChallengesUnlockedTitle.GetLocalizedString(t => title = t);
+        yield return ChallengesUnlockedMessage.GetLocalizedString(m => message = m);
+        ServiceLocator.Instance?.ToastManager?.RequestToast(null, title, message, ChallengesUnlockedStickTime);
+    }
 }

@@ -28,10 +28,11 @@ public class DeathAndRetryTests
         // The shipped levels hold no item chest yet, so one is laid on a hidden empty cell; the player opens and loots it.
         var chestCell = bot.Tiles.First(t => t.State == Tile.TileState.Hidden && t.HousedObject is null);
         chestCell.PlaceTileObjById(TileSchema.Id.ChestItemCommon);
-        var itemsBefore = player.Inventory.GetAllItems();
+        // The loot may join a stack the player already carries, so it is told apart by count.
+        var countsBefore = Enum.GetValues<ItemSchema.Id>().ToDictionary(id => id, player.Inventory.GetItemCount);
         bot.ClickTile(chestCell);
         bot.ClickTile(chestCell);
-        var found = Assert.Single(player.Inventory.GetAllItems().Except(itemsBefore));
+        var found = Assert.Single(countsBefore.Keys, id => player.Inventory.GetItemCount(id) == countsBefore[id] + 1);
 
         // A monster that costs more than the health left.
         var killer = bot.Tiles.Where(t => t.State == Tile.TileState.Hidden && t.HousedObject?.Tags.Contains(TileSchema.Tag.Enemy) == true
@@ -62,7 +63,7 @@ public class DeathAndRetryTests
         Assert.Equal(level, levels.CurrentLevel);
         Assert.Same(settings, bot.Grid.SpawnSettings);
         Assert.All(oldTiles, t => Assert.True(t.IsDestroyed, "the board was not built anew"));
-        Assert.DoesNotContain(found, player.Inventory.GetAllItems());
+        Assert.Equal(countsBefore[found], player.Inventory.GetItemCount(found));
         Assert.False(player.IsHardcore);
         Assert.Equal(player.MaxHealth, player.CurrentHealth);
         Assert.Equal(0, player.Level);

@@ -32,7 +32,7 @@ public class ShippedSpritesTests
     /// <summary>Every board picture, item icon and class portrait the content JSON names, wherever in a record it sits.</summary>
     static readonly Lazy<List<string>> ContentKeys = new(() =>
     {
-        var pattern = new System.Text.RegularExpressions.Regex("\"((?:obj|item|class)\\.[a-z0-9_.]+)\"");
+        var pattern = new System.Text.RegularExpressions.Regex("\"((?:obj|item|class|ach)\\.[a-z0-9_.]+)\"");
         return Directory.EnumerateFiles(DataFolder, "*.json", SearchOption.AllDirectories)
             .SelectMany(f => pattern.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
             .Distinct().Order(StringComparer.Ordinal).ToList();
@@ -103,7 +103,8 @@ public class ShippedSpritesTests
 
     public static TheoryData<string> Pictures =>
         new(Library.Value.Keys.Where(k => k.StartsWith("icon.", StringComparison.Ordinal) || k.StartsWith("obj.", StringComparison.Ordinal)
-            || k.StartsWith("item.", StringComparison.Ordinal) || k.StartsWith("class.", StringComparison.Ordinal)));
+            || k.StartsWith("item.", StringComparison.Ordinal) || k.StartsWith("class.", StringComparison.Ordinal)
+            || k.StartsWith("ach.", StringComparison.Ordinal)));
 
     [Theory]
     [MemberData(nameof(Pictures))]

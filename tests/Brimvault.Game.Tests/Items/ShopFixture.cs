@@ -21,6 +21,9 @@ public sealed class ShopFixture : IDisposable
     {
         _shipped = Locator.Schemas.ItemSchemas.ToList();
         Locator.Schemas.AchievementSchemas.Clear();
+        // Rewardless records, so the shop's own completions can be seen without locking anything.
+        Locator.Schemas.AchievementSchemas.Add(new AchievementSchema { AchievementId = AchievementSchema.Id.LuckyShopper });
+        Locator.Schemas.AchievementSchemas.Add(new AchievementSchema { AchievementId = AchievementSchema.Id.ShopReroll });
         Player.TEMP_SetClass(Class.Id.Adventurer, false);
         F.Manager.HideAllScreens();
         F.Settle();

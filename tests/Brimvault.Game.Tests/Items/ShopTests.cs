@@ -129,7 +129,7 @@ public class ShopTests
         Assert.Null(s.Shop.FocusedItem);
         Assert.Equal(InventoryDetails.EmptyText, s.Details.Name.Text);
         Assert.False(s.Details.Button.Interactable);
-        Assert.True(s.F.Log.Contains("Achievement completion is not built yet: LuckyShopper"));
+        Assert.True(AchievementSchema.Id.LuckyShopper.IsAchieved());
 
         // One of two copies: the view stays and its count badge goes.
         var potion = s.View(Id.PotionHealing);
@@ -184,9 +184,9 @@ public class ShopTests
         if (coins > 1)
         {
             Assert.Contains(Id.Lantern, s.Offers);
-            Assert.True(s.F.Log.Contains("Achievement completion is not built yet: ShopReroll"));
+            Assert.True(AchievementSchema.Id.ShopReroll.IsAchieved());
         }
-        else Assert.False(s.F.Log.Contains("ShopReroll"));
+        else Assert.False(AchievementSchema.Id.ShopReroll.IsAchieved());
     }
 
     [Fact]

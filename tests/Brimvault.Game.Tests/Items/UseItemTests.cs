@@ -30,7 +30,7 @@ public sealed class UseItemTests : IDisposable
         Assert.Equal(7, _b.Player.CurrentHealth);
         Assert.Equal(1, potion.CurrentCharges);
         Assert.Equal([potion], _chargeEvents);
-        Assert.True(_b.Log.ContainsPart("PotionUser"));
+        Assert.True(AchievementSchema.Id.PotionUser.IsAchieved());
         Assert.True(_b.Played("test.gulp"));
     }
 
@@ -70,6 +70,6 @@ public sealed class UseItemTests : IDisposable
 
         _b.Inventory.UseItem(whip);
 
-        Assert.False(_b.Log.ContainsPart("PotionUser"));
+        Assert.False(AchievementSchema.Id.PotionUser.IsAchieved());
     }
 }
