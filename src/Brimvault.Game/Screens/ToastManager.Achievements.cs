@@ -4,8 +4,15 @@ public partial class ToastManager
 {
     AchievementSystem? _achievements;
 
-    // The achievement system has no completion event yet; this is where the manager listens to it.
-    void SubscribeToAchievements(AchievementSystem? achievements) => _achievements = achievements;
+    void SubscribeToAchievements(AchievementSystem? achievements)
+    {
+        _achievements = achievements;
+        if (_achievements != null) _achievements.OnAchievementCompleted += OnAchievementCompleted;
+    }
 
-    void UnsubscribeFromAchievements() => _achievements = null;
+    void UnsubscribeFromAchievements()
+    {
+        if (_achievements != null) _achievements.OnAchievementCompleted -= OnAchievementCompleted;
+        _achievements = null;
+    }
 }

@@ -53,17 +53,11 @@ public partial class ToastManager
                 return false;
             case Class.Id.Warrior or Class.Id.Ranger or Class.Id.Wizard or Class.Id.Ascetic:
                 var others = Schemas?.AchievementSchemas ?? [];
-                return !others.Any(a => a != achievement && a.RewardClass != Class.Id.None && IsAchieved(a));
+                return !others.Any(a => a != achievement && a.RewardClass != Class.Id.None && a.AchievementId.IsAchieved());
             default:
                 return true;
         }
     }
-
-    /// <summary>The achievement's stored completion flag.</summary>
-    static bool IsAchieved(AchievementSchema achievement) =>
-        (ServiceLocator.Instance?.Preferences ?? PreferencesStore.Current)?.GetBool(AchievementKeyPrefix + achievement.AchievementId, false) ?? false;
-
-    const string AchievementKeyPrefix = "Achievement";
 
     static SchemaContainer? Schemas => ServiceLocator.Instance?.Schemas;
 }

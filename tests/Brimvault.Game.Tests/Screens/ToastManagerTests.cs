@@ -199,6 +199,17 @@ public sealed class ToastManagerTests : IDisposable
     }
 
     [Fact]
+    public void Completing_an_achievement_in_the_system_announces_it()
+    {
+        var shipped = _scene.Locator.Schemas.AchievementSchemas.First(a => a.ChallengeIdRequired == ChallengeSchema.Id.None
+            && a.RewardClass == Class.Id.None && a.RewardItem == ItemSchema.Id.None);
+
+        _scene.Locator.AchievementSystem.CompleteAchievementById(shipped.AchievementId);
+
+        Assert.Contains((ToastManager.AchievementUnlockedToastTitle, shipped.Title_Localized.GetLocalizedString()), AllRequests());
+    }
+
+    [Fact]
     public void A_reward_without_a_record_gives_no_follow_up()
     {
         _scene.Locator.Schemas.ClassSchemas.RemoveAll(c => c.Id == Class.Id.Chef);

@@ -26,7 +26,13 @@ public static partial class ScreenBuilder
         screen.SFXVolume = VolumeRow(panel, "SFXVolume", "Sound Effects Volume", 2);
 
         var language = UiBuild.Dropdown(panel, "LanguageDropdown", [], 0, BodySize);
-        language.Transform.Place(new Vector2(0.5f, 1), new Vector2(440, 64), new Vector2(-SettingsColumnX, -(SettingsRowsTop + 3 * 112 + 10)));
+        language.Transform.Place(new Vector2(0.5f, 1), new Vector2(440, 64), new Vector2(-SettingsColumnX, -(SettingsRowsTop + 3 * 112 + 56)));
+        // A child of the list, so it shows and hides with it.
+        var languageLabel = UiBuild.Label(language.GameObject, "LanguageLabel", Text("Language"), BodySize, Alignment.Left);
+        languageLabel.Shadow = true;
+        languageLabel.WordWrap = false;
+        languageLabel.RaycastTarget = false;
+        languageLabel.Transform.Place(new Vector2(0, 1), new Vector2(440, 44), new Vector2(0, 8), new Vector2(0, 0));
         var languageList = language.GameObject.AddComponent<LanguageDropdown>();
         languageList.dropdownOptions = LanguageDropdown.OptionsFor(Localization.Current);
         screen.LanguageDropdown = language;
