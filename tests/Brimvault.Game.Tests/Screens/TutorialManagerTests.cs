@@ -260,4 +260,22 @@ public sealed class TutorialManagerTests : IDisposable
         Board(true, Kind(TileSchema.Id.Rat, 0));
         Assert.Equal([tutorial], AllShowing);
     }
+
+    [Theory]
+    [InlineData(true, Class.Id.Adventurer, true)]
+    [InlineData(false, Class.Id.Adventurer, false)]
+    [InlineData(true, Class.Id.Warrior, false)]
+    public void An_adventurer_with_a_class_unlocked_hears_about_the_other_classes(bool unlocked, Class.Id playing, bool shown)
+    {
+        var reward = new AchievementSchema
+        {
+            AchievementId = Enum.GetValues<AchievementSchema.Id>().First(i => i != AchievementSchema.Id.None),
+            RewardClass = Class.Id.Warrior,
+        };
+        _scene.Locator.Schemas.AchievementSchemas.Insert(0, reward);
+        if (unlocked) Preferences.SetBool("Achievement" + reward.AchievementId, true);
+        Player.Class = playing;
+        Board(true, Kind(TileSchema.Id.Rat, 0));
+        Assert.Equal(shown, Showing(TutorialId.OtherClasses));
+    }
 }
