@@ -52,6 +52,7 @@ public static partial class ScreenBuilder
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Confirmation, BuildConfirmation(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Inventory, BuildInventory(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Shop, BuildShop(screensRoot));
+        manager.RegisterScreen(OverlayScreenManager.ScreenType.ClassSelection, BuildClassSelection(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Library, BuildLibrary(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Settings, BuildSettings(screensRoot));
         return manager;

@@ -150,11 +150,13 @@ public sealed class PlayerBot(GameSceneFixture scene)
         }
     }
 
-    /// <summary>From the main menu: New Game, then wait for the menu to close.</summary>
+    /// <summary>From the main menu: New Game, the Adventurer's card, then wait for the screens to close.</summary>
     public void StartNewGame()
     {
         GameSceneFixture.Frame(30);
         ClickButton(OverlayScreenManager.ScreenType.MainMenu, "NewGameButton");
+        WaitForScreens();
+        ClickButton(OverlayScreenManager.ScreenType.ClassSelection, GameSceneFixture.AdventurerCard);
         GameSceneFixture.Frame(30);
     }
 

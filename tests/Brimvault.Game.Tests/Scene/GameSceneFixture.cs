@@ -70,14 +70,20 @@ public sealed class GameSceneFixture : IDisposable
         Frame();
     }
 
-    /// <summary>Clicks the main menu's new game button and lets the menu close.</summary>
+    /// <summary>Clicks the main menu's new game button, then the Adventurer's card, and lets the screens close.</summary>
     public void StartRunFromMenu()
     {
         var button = Runtime.Find("NewGameButton")!;
         Frame(30);
         Click(button.Transform.WorldRect.Center);
         Frame(30);
+        Click(Runtime.Find(AdventurerCard)!.Transform.WorldRect.Center);
+        for (var i = 0; i < 600 && TransitionManager.Instance?.IsTransitioning == true; i++) Frame();
+        Frame(30);
     }
+
+    /// <summary>The class selection card a new player can always pick.</summary>
+    public const string AdventurerCard = "ClassAdventurer";
 
     /// <summary>Puts a level record on the board and builds it, as the level sequence does.</summary>
     public void Generate(SpawnSettings level)

@@ -5,10 +5,12 @@ namespace Brimvault.Game.Tests.Screens;
 
 public class MainFlowScreenTests
 {
-    /// <summary>The screens start a fresh run: New Game from the main menu.</summary>
+    /// <summary>The screens start a fresh run: New Game from the main menu, then the Adventurer's card.</summary>
     static void StartRun(ScreenFixture f)
     {
         f.Click(f.MainMenu.NewGameButton);
+        f.Settle();
+        f.Click(f.Manager.GetScreen<ClassSelectionScreen>(ScreenType.ClassSelection)!.GameObject.Find("Class" + Class.Id.Adventurer)!);
         f.Settle();
     }
 
@@ -33,7 +35,6 @@ public class MainFlowScreenTests
 
         StartRun(f);
 
-        Assert.True(f.Log.Contains("No screen is registered for ClassSelection."));
         Assert.Equal(1, generated);
         Assert.Empty(f.Stack);
         Assert.Equal(lm.StartingLevel, lm.CurrentLevel);

@@ -106,4 +106,26 @@ public sealed class SettingsLanguageAndWindowTests : IDisposable
         Assert.Equal(mode, _scene.Backend.Window.Mode);
         Assert.Equal(stored, Store.GetString(ResolutionDropdown.ResolutionOptionKey, ""));
     }
+
+    [Theory]
+    [InlineData(false, "TestLabelKey", "Translated")]
+    [InlineData(true, "TestLabelKey", "Translated")]
+    [InlineData(true, "NoSuchKeyAnywhere", "Default")]
+    public void A_localised_label_shows_the_current_language_each_time_it_appears(bool async, string key, string shown)
+    {
+        Localization.Current!.AddStrings(Localization.Current.SelectedLocale.Code, Localization.StringTable,
+            [new("TestLabelKey", "Translated")]);
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        var label = go.AddComponent<RichTextLabel>();
+        var ui = go.AddComponent<LocalizedTextUI>();
+        ui.StringLocalized = new BVLocalizedString(key, "Default");
+        ui.UseAsyncSet = async;
+
+        go.SetActive(true);
+        if (!async) Assert.Equal(shown, label.Text);
+        GameSceneFixture.Frame(5);
+
+        Assert.Equal(shown, label.Text);
+    }
 }
