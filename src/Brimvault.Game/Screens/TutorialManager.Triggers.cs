@@ -26,7 +26,7 @@ public partial class TutorialManager
             TryShowTutorial(TutorialId.EndGame, null, false, -1);
             return;
         }
-        if (HasUnlockedAnyClasses() && _player?.Class == Class.Id.Adventurer)
+        if (ServiceLocator.Instance?.AchievementSystem?.HasUnlockedAnyClasses() == true && _player?.Class == Class.Id.Adventurer)
             TryShowTutorial(TutorialId.OtherClasses, LevelupFocusTarget, false, 0);
     }
 
@@ -76,14 +76,5 @@ public partial class TutorialManager
         if (tile.TEMP_IsEmpty() && tile.IsObscured() && IsSeen(TutorialId.NeighborPower)
             && TryShowTutorial(TutorialId.WarnObscure, LibraryFocusTarget, false, BehaviourWarningDelay)) return;
         if (Holds(tile, TileSchema.Id.TutorialSlime) && state == Tile.TileState.Collected) TryHideLastTutorial();
-    }
-
-    /// <summary>Whether any completed achievement rewards a class; read from the completion flags.</summary>
-    static bool HasUnlockedAnyClasses()
-    {
-        var locator = ServiceLocator.Instance;
-        if (locator?.Schemas == null || Preferences == null) return false;
-        return locator.Schemas.AchievementSchemas.Any(a =>
-            a.RewardClass != Class.Id.None && Preferences.GetBool("Achievement" + a.AchievementId, false));
     }
 }

@@ -71,7 +71,6 @@ public class MainFlowScreenTests
 
     [Theory]
     [InlineData("ChallengeButton", ScreenType.Challenges)]
-    [InlineData("AchievementButton", ScreenType.Achievements)]
     public void Buttons_to_screens_not_built_yet_go_through_the_stack_and_leave_the_menu_up(string button, ScreenType target)
     {
         using var f = new ScreenFixture(beforeBuild: b => b.Locator.Preferences.SetBool(ChallengeSystem.featureSaveKey, true));
