@@ -54,6 +54,7 @@ public static partial class ScreenBuilder
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Shop, BuildShop(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.ClassSelection, BuildClassSelection(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Library, BuildLibrary(screensRoot));
+        manager.RegisterScreen(OverlayScreenManager.ScreenType.Achievements, BuildAchievements(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Settings, BuildSettings(screensRoot));
         return manager;
     }
