@@ -9,7 +9,7 @@ namespace Brimvault;
 /// </summary>
 public partial class TutorialManager : SingletonComponent<TutorialManager>
 {
-    public const string DisableTutorialsKey = "DisableTutorials";
+    public const string DisableTutorialsKey = PlayerOptions.DisableTutorials;
 
     public FocusBox? FocusObject;
     public FocusBox? FocusDontForceClick;
@@ -20,11 +20,16 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     public bool CanShowTutorials;
     public Tutorial? LastTutorial;
 
+    /// <summary>Holds the panels and focus frames; set by the scene builder.</summary>
+    public GameObject? Layer;
+
     Grid? _grid;
     Player? _player;
     // What the current forced panel waits for: a tile changing state or a control being clicked.
     Tile? _forcedTile;
     Button? _forcedButton;
+    // The overlay screen a panel was shown over (the shop's own hint); any other screen opened later covers the panels.
+    BaseScreen? _screenAtShow;
 
     protected override void Awake()
     {
@@ -131,10 +136,25 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
 
     void ShowPanel(Tutorial tutorial, RectTransform? focus, bool force)
     {
+        _screenAtShow = ActiveScreen;
+        UpdateLayerVisibility();
         tutorial.Show();
         if (focus == null) return;
         tutorial.SetFocus(focus, force);
         if (force) HoldForcedTarget(focus);
+    }
+
+    static BaseScreen? ActiveScreen => ServiceLocator.Instance?.OverlayScreenManager?.ActiveScreen;
+
+    protected override void Update() => UpdateLayerVisibility();
+
+    /// <summary>The panels draw over the board; a screen opened after them (the library, the bag) hides them until it closes.</summary>
+    void UpdateLayerVisibility()
+    {
+        if (Layer == null) return;
+        var active = ActiveScreen;
+        bool visible = active == null || ReferenceEquals(active, _screenAtShow);
+        if (Layer.ActiveSelf != visible) Layer.SetActive(visible);
     }
 
     public void TryHideLastTutorial()

@@ -278,4 +278,25 @@ public sealed class TutorialManagerTests : IDisposable
         Board(true, Kind(TileSchema.Id.Rat, 0));
         Assert.Equal(shown, Showing(TutorialId.OtherClasses));
     }
+
+    [Fact]
+    public void A_screen_opened_over_a_hint_covers_it_until_it_closes_but_the_shop_s_own_hint_stays_on_top()
+    {
+        Board(true, Kind(TileSchema.Id.Rat, 0));
+        var screens = _scene.Locator.OverlayScreenManager!;
+        Assert.True(Manager.TryShowTutorial(TutorialId.TutorialRightClick, null, false, -1));
+        var button = Manager.Tutorials[TutorialId.TutorialRightClick].Button!.GameObject;
+        Assert.True(button.ActiveInHierarchy);
+
+        screens.RequestShowScreen(OverlayScreenManager.ScreenType.Library);
+        GameSceneFixture.Frame();
+        Assert.False(button.ActiveInHierarchy);
+        screens.HideAllScreens();
+        GameSceneFixture.Frame();
+        Assert.True(button.ActiveInHierarchy);
+
+        screens.RequestShowScreen(OverlayScreenManager.ScreenType.Shop);
+        GameSceneFixture.Frame();
+        Assert.True(Manager.Tutorials[TutorialId.Shop].Button!.GameObject.ActiveInHierarchy);
+    }
 }

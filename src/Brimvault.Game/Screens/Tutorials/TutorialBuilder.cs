@@ -20,6 +20,7 @@ public static class TutorialBuilder
     {
         var layer = new GameObject(LayerName, parent);
         layer.Transform.StretchToParent();
+        manager.Layer = layer;
         manager.LevelupFocusTarget = levelUp;
         manager.LibraryFocusTarget = library;
         manager.InventoryFocusTarget = inventory;
