@@ -14,7 +14,7 @@ public class AchievementItem : Component
     public Image AchievementIcon = null!;
 
     /// <summary>How an unearned icon is drawn: there is no grey shader, so a dim grey tint stands in.</summary>
-    public Color GrayscaleMaterial = new(0.35f, 0.35f, 0.38f, 1f);
+    public Color GrayscaleMaterial = new(0.5f, 0.5f, 0.52f, 1f);
 
     public GameObject? TabContainer;
     public Func<GameObject, AchievementTabButton>? TabButtonTemplate;

@@ -85,7 +85,7 @@ public static partial class ScreenBuilder
 
         var check = UiBuild.Image(iconWell.GameObject, "Check", "ach.icon.check");
         check.RaycastTarget = false;
-        check.Transform.Place(new Vector2(1, 0), new Vector2(16, 16) * 3, new Vector2(16, -16), new Vector2(1, 0));
+        check.Transform.Place(new Vector2(1, 0), new Vector2(16, 16) * 3, new Vector2(-4, 4), new Vector2(1, 0));
         check.GameObject.SetActive(false);
         item.Check = check.GameObject;
 
