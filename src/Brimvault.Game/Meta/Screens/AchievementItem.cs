@@ -37,13 +37,8 @@ public class AchievementItem : Component
         _currentSchema = schema;
         // A tab clicked before the last texts arrived must not be overwritten by them.
         _textRoutine?.Stop();
-        var locator = ServiceLocator.Instance;
-        if (locator != null) _textRoutine = locator.StartRoutine(ShowSchema(schema));
-        else
-        {
-            var steps = ShowSchema(schema);
-            while (steps.MoveNext()) { }
-        }
+        Component runner = ServiceLocator.Instance is { } locator ? locator : this;
+        _textRoutine = runner.StartRoutine(ShowSchema(schema));
     }
 
     IEnumerator ShowSchema(AchievementSchema schema)
