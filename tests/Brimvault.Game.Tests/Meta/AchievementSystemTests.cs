@@ -91,6 +91,21 @@ public class AchievementSystemTests
         Assert.True(completes == Id.Bard3.IsAchieved(), what);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_full_board_clear_needs_every_monster_conquered(int monsters, bool completes)
+    {
+        using var f = new AchievementFixture();
+        var rat = f.Board.Object(TileSchema.Id.Rat, power: 2);
+        f.Board.Generate(monsters == 0 ? Support.BoardFixture.Level(3, 3) : Support.BoardFixture.Level(3, 3, Support.BoardFixture.Entry(rat, monsters)));
+        f.Add(Id.Annihilation0, Trigger.FullBoardClear);
+
+        f.System.CheckAchievements(Trigger.FullBoardClear);
+
+        Assert.Equal(completes, Id.Annihilation0.IsAchieved());
+    }
+
     [Fact]
     public void A_check_evaluates_only_its_trigger_and_completes_every_match_in_one_pass()
     {
