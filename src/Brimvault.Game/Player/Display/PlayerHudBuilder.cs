@@ -38,7 +38,8 @@ public static class PlayerHudBuilder
         var portrait = UiBuild.Panel(hudAnchor, "Portrait", "ui.panel.dark");
         portrait.RaycastTarget = false;
         TopLeft(portrait.GameObject, 0, 6, PortraitSize, PortraitSize);
-        player.PlayerIcon = Picture(portrait.GameObject, "PlayerIcon", player.ClassSchema?.Sprite?.Key, 96);
+        // Before a run has a class, the hooded stranger stands in (a bare image would draw a blank square).
+        player.PlayerIcon = Picture(portrait.GameObject, "PlayerIcon", player.ClassSchema?.Sprite?.Key ?? "class.unknown", 96);
         player.DeathIcon = Picture(portrait.GameObject, "DeathIcon", "icon.skull", 96).GameObject;
         player.DeathIcon.SetActive(false);
 
