@@ -56,6 +56,7 @@ public static partial class ScreenBuilder
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Library, BuildLibrary(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Achievements, BuildAchievements(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Settings, BuildSettings(screensRoot));
+        manager.RegisterScreen(OverlayScreenManager.ScreenType.Challenges, BuildChallenges(screensRoot));
         return manager;
     }
 

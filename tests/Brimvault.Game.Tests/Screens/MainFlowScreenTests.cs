@@ -69,20 +69,6 @@ public class MainFlowScreenTests
         Assert.Equal(unlocked, ScreenFixture.Visible(f.MainMenu.ChallengeButton));
     }
 
-    [Theory]
-    [InlineData("ChallengeButton", ScreenType.Challenges)]
-    public void Buttons_to_screens_not_built_yet_go_through_the_stack_and_leave_the_menu_up(string button, ScreenType target)
-    {
-        using var f = new ScreenFixture(beforeBuild: b => b.Locator.Preferences.SetBool(ChallengeSystem.featureSaveKey, true));
-        var go = f.MainMenu.MainContentRoot.Find("Buttons/" + button)!;
-
-        f.Click(go);
-
-        Assert.Single(f.Log.Texts, t => t == "No screen is registered for " + target + ".");
-        Assert.Equal([f.MainMenu], f.Stack);
-        Assert.True(f.MainMenu.Container.ActiveSelf);
-    }
-
     [Fact]
     public void Community_opens_the_configured_link_and_quit_asks_the_window_to_close()
     {

@@ -51,7 +51,6 @@ public class ScreenStackTests
     }
 
     [Theory]
-    [InlineData(ScreenType.Challenges)]
     [InlineData(ScreenType.TileContextMenu)]
     public void A_type_without_a_screen_shows_nothing_and_says_so_once(ScreenType type)
     {
