@@ -41,6 +41,8 @@ public static class GameSceneBuilder
         controls.Transform.StretchToParent();
         InventoryButton.Build(controls);
         LibraryButton.Build(controls);
+        GearButton.Build(controls);
+        CheatPanelBuilder.Build(controls);
 
         var canvas = new GameObject(CanvasName);
         canvas.Transform.StretchToParent();
