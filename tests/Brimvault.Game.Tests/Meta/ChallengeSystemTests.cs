@@ -147,5 +147,7 @@ public class ChallengeSystemTests
             if (r.OverrideLevels) Assert.All(r.Levels!, l => Assert.DoesNotContain(l, f.Board.LevelManager.Levels));
         }
         Assert.Equal(5, f.Board.LevelManager.Levels.Length);
+        // Achievements that need a challenge run are only earnable where a challenge lets achievements complete.
+        Assert.Contains(records, r => r.AllowAchievements);
     }
 }
