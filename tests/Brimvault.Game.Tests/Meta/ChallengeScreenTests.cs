@@ -48,6 +48,9 @@ public class ChallengeScreenTests
         Assert.Equal("Famine", Entry(screen, CId.Famine).label.Text);
         Assert.Equal([CId.TinyDungeon, CId.Famine],
             screen.Challenges.Where(c => c.checkbox.ActiveSelf).Select(c => c.Schema!.ChallengeId));
+        // The whole list fits its well: the last entry takes a click too.
+        f.Click(screen.Challenges[^1].button);
+        Assert.Same(screen.Challenges[^1].Schema, f.Board.Locator.ChallengeSystem.SelectedChallenge);
     }
 
     [Fact]
