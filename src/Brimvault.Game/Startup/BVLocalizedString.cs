@@ -68,6 +68,26 @@ public class BVLocalizedString
         }
     }
 
+    /// <summary>
+    /// A routine for texts with placeholders: the default formatted with <paramref name="args"/> at once, then the
+    /// translation formatted the same way. A translation whose placeholders don't fit keeps the default.
+    /// </summary>
+    public IEnumerator GetFormattedString(Action<string> callback, params object[] args)
+    {
+        callback(string.Format(value, args));
+        yield return GetLocalizedString(text =>
+        {
+            try
+            {
+                callback(string.Format(text, args));
+            }
+            catch (FormatException)
+            {
+                callback(string.Format(value, args));
+            }
+        });
+    }
+
     public override string ToString() => value;
 }
 

@@ -11,7 +11,12 @@ public sealed class BVLocalizedStringTests : IDisposable
     public BVLocalizedStringTests()
     {
         _service.AddStrings("en", Localization.StringTable, new Dictionary<string, string> { ["Greeting"] = "Hello", ["Blank"] = "Never shown" });
-        _service.AddStrings("fr", Localization.StringTable, new Dictionary<string, string> { ["Greeting"] = "Bonjour" });
+        _service.AddStrings("fr", Localization.StringTable, new Dictionary<string, string>
+        {
+            ["Greeting"] = "Bonjour",
+            ["Count({0}/{1})"] = "Compte {0} sur {1}",
+            ["Broken({0}/{1})"] = "Compte {0} sur {2}",
+        });
         _service.SelectedLocale = _service.Find("fr")!;
         _installed = Localization.Use(_service);
     }
@@ -129,5 +134,26 @@ public sealed class BVLocalizedStringTests : IDisposable
         Assert.True(routine.MoveNext());
         ((IDisposable)routine).Dispose();
         Assert.Equal(0, _service.UnreleasedCount);
+    }
+    sealed class Runner : Brimvault.Engine.Component { }
+
+    [Theory]
+    [InlineData("Count({0}/{1})", "Compte 3 sur 7")]   // the translation, formatted
+    [InlineData("Broken({0}/{1})", "Count 3/7")]       // a placeholder that doesn't fit keeps the default
+    [InlineData("Missing({0}/{1})", "Count 3/7")]      // no translation at all
+    public void A_formatted_text_shows_the_default_at_once_then_the_translation(string key, string final)
+    {
+        Brimvault.Engine.Runtime.Reset();
+        Brimvault.Engine.Runtime.AddSystem(_service);
+        var runner = new Brimvault.Engine.GameObject("Runner").AddComponent<Runner>();
+        var shown = new List<string>();
+
+        runner.StartRoutine(new BVLocalizedString(key, "Count {0}/{1}").GetFormattedString(shown.Add, 3, 7));
+        Assert.Equal(["Count 3/7"], shown);
+        for (var i = 0; i < 3; i++) Brimvault.Engine.Runtime.Frame(1 / 60f);
+
+        Assert.Equal(final, shown[^1]);
+        Assert.Equal(0, _service.UnreleasedCount);
+        Brimvault.Engine.Runtime.Reset();
     }
 }

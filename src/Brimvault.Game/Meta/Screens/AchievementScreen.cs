@@ -99,32 +99,6 @@ public class AchievementScreen : BaseScreen
         schemas.AddRange(ordered);
     }
 
-    IEnumerator SetTitle(int completed, int total)
-    {
-        Title.Text = string.Format(AchievementsStringLabel, completed, total);
-        var op = AchievementsStringLabel_Localized.GetLocalizedStringAsync();
-        try
-        {
-            while (!op.IsDone) yield return null;
-            if (op.Status == AsyncOperationStatus.Succeeded && !string.IsNullOrEmpty(op.Result))
-                Title.Text = FormatOrDefault(op.Result!, completed, total);
-        }
-        finally
-        {
-            op.Release();
-        }
-    }
-
-    // A translation with a broken placeholder keeps the default title instead of throwing.
-    static string FormatOrDefault(string format, int completed, int total)
-    {
-        try
-        {
-            return string.Format(format, completed, total);
-        }
-        catch (FormatException)
-        {
-            return string.Format(AchievementsStringLabel, completed, total);
-        }
-    }
+    IEnumerator SetTitle(int completed, int total) =>
+        AchievementsStringLabel_Localized.GetFormattedString(text => Title.Text = text, completed, total);
 }

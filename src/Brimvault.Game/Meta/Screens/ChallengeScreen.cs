@@ -158,34 +158,8 @@ public class ChallengeScreen : BaseScreen
         locator.OverlayScreenManager?.HideAllScreens();
     }
 
-    IEnumerator SetTitle(int completed, int total)
-    {
-        title.Text = string.Format(ChallengesTitleString, completed, total);
-        var op = ChallengesTitleString_Localized.GetLocalizedStringAsync();
-        try
-        {
-            while (!op.IsDone) yield return null;
-            if (op.Status == AsyncOperationStatus.Succeeded && !string.IsNullOrEmpty(op.Result))
-                title.Text = FormatOrDefault(op.Result!, completed, total);
-        }
-        finally
-        {
-            op.Release();
-        }
-    }
-
-    // A translation with a broken placeholder keeps the default title instead of throwing.
-    static string FormatOrDefault(string format, int completed, int total)
-    {
-        try
-        {
-            return string.Format(format, completed, total);
-        }
-        catch (FormatException)
-        {
-            return string.Format(ChallengesTitleString, completed, total);
-        }
-    }
+    IEnumerator SetTitle(int completed, int total) =>
+        ChallengesTitleString_Localized.GetFormattedString(text => title.Text = text, completed, total);
 
     // Texts are looked up on the registry so they finish even if this screen is rebuilt meanwhile.
     void RunRoutine(IEnumerator routine)
