@@ -158,25 +158,49 @@ public sealed class Localization : IEngineSystem
     }
 
     /// <summary>
-    /// Loads "&lt;code&gt;.json" files (an object of key to text, the table "StringTable" of that locale) from
-    /// <paramref name="directory"/>, then selects the locale named on the command line.
+    /// Loads the string tables "StringTable" from <paramref name="directory"/>: "&lt;code&gt;.json" (an object of key to
+    /// text) and every "*.json" in a folder "&lt;code&gt;/", merged into one table for that locale, then selects the
+    /// locale named on the command line. Splitting a locale over files keeps each area's texts apart.
     /// </summary>
     /// <exception cref="DirectoryNotFoundException">No such folder.</exception>
-    /// <exception cref="InvalidDataException">A file is not an object of strings; the message names the file and entry.</exception>
+    /// <exception cref="InvalidDataException">A file is not an object of strings, or a key appears twice in a locale; the message names the file and entry.</exception>
     public static Localization LoadFromDirectory(string directory, IEnumerable<string>? commandLine = null)
     {
         if (!Directory.Exists(directory)) throw new DirectoryNotFoundException($"String tables folder not found: {directory}");
         var service = new Localization();
-        var files = Directory.GetFiles(directory, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var (code, files) in TableFiles(directory))
         {
-            var code = Path.GetFileNameWithoutExtension(file);
-            var entries = ReadTable(file);
-            service.AddLocale(code, entries.GetValueOrDefault(LanguageNameKey, code));
-            service.AddStrings(code, StringTable, entries);
+            var merged = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                foreach (var (k, v) in ReadTable(file))
+                {
+                    if (!merged.TryAdd(k, v))
+                        throw new InvalidDataException($"{Path.GetFileName(file)}: entry '{k}' appears twice in the '{code}' tables");
+                }
+            }
+            service.AddLocale(code, merged.GetValueOrDefault(LanguageNameKey, code));
+            service.AddStrings(code, StringTable, merged);
         }
         service.ApplyCommandLine(commandLine ?? []);
         return service;
+    }
+
+    /// <summary>Each locale code with its files, codes and files in ordinal order.</summary>
+    public static IReadOnlyList<(string Code, IReadOnlyList<string> Files)> TableFiles(string directory)
+    {
+        var byCode = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(directory, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
+            Files(byCode, Path.GetFileNameWithoutExtension(file)).Add(file);
+        foreach (var folder in Directory.GetDirectories(directory).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
+            Files(byCode, Path.GetFileName(folder)).AddRange(Directory.GetFiles(folder, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal));
+        return byCode.Select(kv => (kv.Key, (IReadOnlyList<string>)kv.Value)).ToList();
+
+        static List<string> Files(SortedDictionary<string, List<string>> map, string code)
+        {
+            if (!map.TryGetValue(code, out var list)) map[code] = list = new List<string>();
+            return list;
+        }
     }
 
     static Dictionary<string, string> ReadTable(string file)

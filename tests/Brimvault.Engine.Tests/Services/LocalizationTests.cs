@@ -130,6 +130,21 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_locale_folder_merges_into_its_table_and_a_key_twice_is_refused()
+    {
+        Directory.CreateDirectory(_dir.File("fr"));
+        File.WriteAllText(_dir.File(Path.Combine("fr", "tiles.json")), """{ "Rat": "Rat d'égout" }""");
+        var loc = Load("-language=fr");
+        Assert.Equal("Rat d'égout", loc.GetString(Table, "Rat"));
+        Assert.Equal("Bonjour", loc.GetString(Table, "Hello"));
+        Assert.Equal("Français", loc.SelectedLocale.DisplayName);
+
+        File.WriteAllText(_dir.File(Path.Combine("fr", "more.json")), """{ "Hello": "Salut" }""");
+        var e = Assert.Throws<InvalidDataException>(() => Load());
+        Assert.Contains("'Hello' appears twice", e.Message);
+    }
+
+    [Fact]
     public void A_missing_folder_is_reported_with_its_path()
     {
         var missing = _dir.File("nope");

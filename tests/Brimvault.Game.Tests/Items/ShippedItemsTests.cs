@@ -1,3 +1,4 @@
+using Brimvault.Game.Tests.Support;
 using System.Text.Json;
 
 namespace Brimvault.Game.Tests.Items;
@@ -14,8 +15,7 @@ public sealed class ShippedItemsTests : IDisposable
     [Fact]
     public void Every_item_has_its_picture_key_and_its_texts_in_the_english_table_under_the_key_rule()
     {
-        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(
-            File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot, "Strings", "en.json")))!;
+        var table = ShippedStrings.English;
 
         Assert.NotEmpty(Shipped);
         foreach (var item in Shipped)

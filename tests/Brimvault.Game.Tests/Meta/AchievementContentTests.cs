@@ -12,8 +12,7 @@ public class AchievementContentTests
     {
         using var b = new BoardFixture();
         var records = b.Locator.Schemas.AchievementSchemas;
-        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(
-            File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot, "Strings", "en.json")))!;
+        var table = ShippedStrings.English;
 
         Assert.Equal(Enum.GetValues<Id>().Where(id => id != Id.None).Order(), records.Select(a => a.AchievementId).Order());
         foreach (var a in records)

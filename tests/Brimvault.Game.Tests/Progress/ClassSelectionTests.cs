@@ -1,3 +1,4 @@
+using Brimvault.Game.Tests.Support;
 using System.Text.Json;
 using Brimvault.Engine;
 using Brimvault.Game.Tests.Screens;
@@ -13,8 +14,7 @@ public class ClassSelectionTests
     {
         using var f = new ClassSelectionFixture();
         var schemas = f.F.Board.Locator.Schemas;
-        var table = JsonSerializer.Deserialize<Dictionary<string, string>>(
-            File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot, "Strings", "en.json")))!;
+        var table = ShippedStrings.English;
         var sprites = SpriteLibrary.Load(Path.Combine(ContentPaths.DefaultRoot, "Sprites"));
 
         Assert.Equal(AllClasses.Order(), schemas.ClassSchemas.Select(c => c.Id).Order());
