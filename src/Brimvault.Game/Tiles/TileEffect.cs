@@ -7,7 +7,7 @@ namespace Brimvault;
 /// A short visual effect over a tile, named by its effect key: the pixel-art frames "key.0", "key.1", … played
 /// once, after which the effect removes itself. A key without frames shows nothing for <see cref="Lifetime"/>.
 /// </summary>
-public class TileEffect : Component
+public partial class TileEffect : Component
 {
     public const float Lifetime = 1f;
     public const float FrameSeconds = 0.07f;
