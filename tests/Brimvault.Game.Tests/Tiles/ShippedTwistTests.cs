@@ -263,6 +263,8 @@ public class ShippedTwistTests
     public void A_chest_of_a_rarity_gives_an_item_of_that_rarity(Id chest, Rarity rarity)
     {
         using var b = new TileBoard();
+        // One item per rarity and no others, so the pick can only be told apart by its rarity.
+        b.Fixture.Locator.Schemas.ItemSchemas.Clear();
         foreach (var (id, r) in new[]
                  {
                      (ItemSchema.Id.Sword, Rarity.Common), (ItemSchema.Id.Bow, Rarity.Uncommon), (ItemSchema.Id.Lantern, Rarity.Rare),
