@@ -1,4 +1,5 @@
 using Brimvault.Engine;
+using Brimvault.Game.Tests.Support;
 using static Brimvault.Tile;
 using Id = Brimvault.TileSchema.Id;
 
@@ -116,6 +117,25 @@ public class ShippedTwistTests
         Assert.Equal(Id.Skeleton, b[0, 3].HousedObject!.TileId);
         Assert.Equal(TileState.Hidden, b[0, 3].State);
         Assert.Equal(3, b.Player.ShopXp);
+    }
+
+    [Fact]
+    public void Werewolves_are_placed_looking_towards_the_blood_moon()
+    {
+        using var b = new TileBoard();
+        var f = b.Fixture;
+        for (var board = 0; board < 20; board++)
+        {
+            f.Generate(BoardFixture.Level(6, 4,
+                BoardFixture.Entry(Shipped(b, Id.BloodMoon)), BoardFixture.Entry(Shipped(b, Id.WerewolfHuman), 4)));
+            var moon = f.Objects().Single(o => o.obj.TileId == Id.BloodMoon);
+            foreach (var (x, y, _) in f.Objects().Where(o => o.obj.TileId == Id.WerewolfHuman))
+            {
+                var wolf = f.Grid.Tiles[x, y];
+                if (x == moon.x) Assert.True(wolf.ShouldStandUp);
+                else Assert.Equal(moon.x > x ? CompassDirections.East : CompassDirections.West, wolf.DirectionToLook);
+            }
+        }
     }
 
     [Fact]
