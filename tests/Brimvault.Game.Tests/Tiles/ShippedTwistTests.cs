@@ -301,21 +301,24 @@ public class ShippedTwistTests
 
     // What objects leave behind ---------------------------------------------------------------------
 
+    /// <summary>A pickup left behind is taken at once and waits to be collected; a wall left behind waits to be fought.</summary>
     [Theory]
-    [InlineData(Id.Pizza, Id.PizzaSlice)]
-    [InlineData(Id.BrickFinal, Id.ChestGeneric)]
-    [InlineData(Id.UberLich4, Id.MagicFountain)]
-    [InlineData(Id.Balrog, Id.MagicFountain)]
-    public void Clearing_an_object_leaves_its_drop_ready_to_take(Id kind, Id drop)
+    [InlineData(Id.Pizza, Id.PizzaSlice, TileState.Conquered)]
+    [InlineData(Id.Brick, Id.BrickFinal, TileState.Revealed)]
+    [InlineData(Id.BrickFinal, Id.ChestGeneric, TileState.Conquered)]
+    [InlineData(Id.UberLich4, Id.MagicFountain, TileState.Conquered)]
+    [InlineData(Id.Balrog, Id.MagicFountain, TileState.Conquered)]
+    public void Clearing_an_object_leaves_its_drop_behind(Id kind, Id drop, TileState state)
     {
         using var b = new TileBoard();
         b.Player.MaxHealth = b.Player.CurrentHealth = 30;
-        b.Place(1, 1, Shipped(b, kind));
+        var cleared = b.Place(1, 1, Shipped(b, kind));
 
         Collect(b[1, 1]);
 
         Assert.Equal(drop, b[1, 1].HousedObject!.TileId);
-        Assert.Equal(TileState.Conquered, b[1, 1].State);
+        Assert.Equal(state, b[1, 1].State);
+        Assert.Equal(30 - cleared.Power, b.Player.CurrentHealth);
     }
 
     [Theory]
