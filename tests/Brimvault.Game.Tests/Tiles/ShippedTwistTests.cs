@@ -322,6 +322,26 @@ public class ShippedTwistTests
     }
 
     [Theory]
+    [InlineData(Id.Balrog, Id.DemonKnight)]
+    [InlineData(Id.Balrog, Id.GargoyleL)]
+    [InlineData(Id.UberLich4, Id.Lich2)]
+    [InlineData(Id.UberLich4, Id.UberLich3)]
+    public void When_a_lord_falls_its_followers_lose_two_power(Id lord, Id follower)
+    {
+        using var b = new TileBoard();
+        b.Player.MaxHealth = b.Player.CurrentHealth = 30;
+        b.Place(0, 0, Shipped(b, lord));
+        var minion = b.Place(2, 2, Shipped(b, follower));
+        b.Place(2, 0, Shipped(b, Id.Rat));
+
+        b[0, 0].OnTileClicked();
+
+        Assert.Equal(minion.Power - 2, b[2, 2].GetBasePower());
+        Assert.Equal(minion.Power - 2 + 1, b.Grid.TEMP_GetTotalNeighborPower(2, 1));
+        Assert.Equal(Shipped(b, Id.Rat).Power, b[2, 0].GetBasePower());
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void The_forest_spirit_leaves_a_spring_only_when_its_grove_is_cleared_first(bool clearedFirst, bool spring)
