@@ -132,7 +132,7 @@ public class ShippedTwistTests
             foreach (var (x, y, _) in f.Objects().Where(o => o.obj.TileId == Id.WerewolfHuman))
             {
                 var wolf = f.Grid.Tiles[x, y];
-                if (x == moon.x) Assert.True(wolf.ShouldStandUp);
+                if (x == moon.x) Assert.Equal("obj.werewolfhuman", wolf.HousedObject!.TEMP_GetSprite(wolf.ShouldStandUp, wolf.DirectionToLook, false)?.Key);
                 else Assert.Equal(moon.x > x ? CompassDirections.East : CompassDirections.West, wolf.DirectionToLook);
             }
         }
