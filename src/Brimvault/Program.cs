@@ -7,7 +7,6 @@ namespace Brimvault.App;
 static class Program
 {
     const string Title = "Brimvault";
-    const string AppIconKey = "app.icon";
     const int TargetFps = 60;
     /// <summary>Scripted runs step the clock by whole frames so a replay is the same on any machine.</summary>
     const float ScriptFrameSeconds = 1f / TargetFps;
@@ -81,7 +80,7 @@ static class Program
         try
         {
             SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
-            if (SpriteLibrary.Current.TryGet(AppIconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
+            if (SpriteLibrary.Current.TryGet(AppCommands.IconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
         {
