@@ -58,6 +58,8 @@ public static class UiBuild
         label.Transform.StretchToParent(8, 6, 8, 6);
         label.WordWrap = false;
         label.Shadow = true;
+        // A longer word in another language shrinks rather than running past the frame.
+        label.ShrinkToFit = true;
         return b;
     }
 
