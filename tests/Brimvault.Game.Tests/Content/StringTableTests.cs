@@ -25,6 +25,16 @@ public partial class StringTableTests
         }
     }
 
+    [Fact]
+    public void Five_languages_ship_each_named_in_its_own_tongue()
+    {
+        var names = Locales.ToDictionary(c => c, c => ShippedStrings.Load(c).GetValueOrDefault(Localization.LanguageNameKey));
+        Assert.Equal(new Dictionary<string, string?>
+        {
+            ["de"] = "Deutsch", ["en"] = "English", ["es"] = "Español", ["fr"] = "Français", ["pt-BR"] = "Português (Brasil)",
+        }, names);
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLocales))]
     public void A_translation_has_every_english_entry_and_nothing_else(string code)
@@ -49,6 +59,16 @@ public partial class StringTableTests
             if (!Placeholders(english).SetEquals(Placeholders(text)) || !FormatsCleanly(text, Placeholders(english).Count)) wrong.Add($"{key}: \"{text}\"");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLocales))]
+    public void The_pixel_font_draws_every_character_of_a_table(string code)
+    {
+        var font = PixelFont.Default;
+        var missing = ShippedStrings.Load(code).Values.SelectMany(t => t)
+            .Where(c => !char.IsWhiteSpace(c) && !font.TryGetGlyph(c, out _)).Distinct().Select(c => $"'{c}' U+{(int)c:X4}").ToList();
+        Assert.True(missing.Count == 0, $"{code}: no glyph for {string.Join(", ", missing)}");
     }
 
     [Fact]
