@@ -79,6 +79,7 @@ public static class UiBuild
         var label = Label(hit.GameObject, "Label", text, fontSize, Alignment.Left);
         label.Transform.StretchToParent(60, 0, 0, 0);
         label.WordWrap = false;
+        label.ShrinkToFit = true;
         return t;
     }
 
