@@ -80,6 +80,7 @@ static class Program
         try
         {
             SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
+            if (SpriteLibrary.Current.TryGet(AppCommands.IconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
         {

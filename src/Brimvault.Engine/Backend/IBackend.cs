@@ -25,7 +25,16 @@ public interface IWindow
     void SetTitle(string title);
     void SetSize(int width, int height);
     void SetTargetFrameRate(int fps);
-    void OpenUrl(string url);
+    /// <summary>Hands a link to the system's opener; false when it was refused or could not be opened.</summary>
+    bool OpenUrl(string url);
+    /// <summary>Where the window sits in windowed mode, in desktop pixels (its size as it would be in a window).</summary>
+    WindowPlacement Placement { get; }
+    /// <summary>Moves and sizes the window for windowed mode; in a full-screen mode it is kept for the way back.</summary>
+    void Place(int x, int y, int width, int height);
+    /// <summary>The displays' rectangles on the desktop; empty when the system says nothing.</summary>
+    IReadOnlyList<DisplayRect> Displays { get; }
+    /// <summary>Sets the window's icon from straight RGBA pixels, row by row from the top.</summary>
+    void SetIcon(int width, int height, byte[] rgba);
     /// <summary>Asks the frame loop to stop after the current frame.</summary>
     void RequestClose();
 }

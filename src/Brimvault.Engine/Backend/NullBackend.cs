@@ -37,11 +37,34 @@ public sealed class NullWindow : IWindow
     public string Title { get; private set; } = "";
     public int TargetFrameRate { get; private set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>What the next <see cref="OpenUrl"/> answers, as a system without a browser would.</summary>
+    public bool OpenUrlSucceeds { get; set; } = true;
+    public WindowPlacement Placement { get; private set; } = new(0, 0, 1920, 1080);
+    public List<DisplayRect> DisplayList { get; } = new() { new DisplayRect(0, 0, 1920, 1080) };
+    public IReadOnlyList<DisplayRect> Displays => DisplayList;
+    public (int Width, int Height, byte[] Rgba)? Icon { get; private set; }
 
     public void SetTitle(string title) => Title = title;
-    public void SetSize(int width, int height) { Width = width; Height = height; }
+    public void SetSize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Placement = Placement with { Width = width, Height = height };
+    }
+
+    public void Place(int x, int y, int width, int height)
+    {
+        Placement = new WindowPlacement(x, y, width, height);
+        if (Mode == WindowMode.Windowed) (Width, Height) = (width, height);
+    }
+
+    public void SetIcon(int width, int height, byte[] rgba) => Icon = (width, height, rgba);
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return OpenUrlSucceeds;
+    }
     public void RequestClose() => ShouldClose = true;
 }
 

@@ -18,6 +18,7 @@ public sealed class Localization : IEngineSystem
     public const string LanguageNameKey = "LanguageName";
 
     readonly List<Locale> _locales = new();
+    readonly HashSet<(string Table, string Key)> _missing = new();
     readonly Dictionary<(string Locale, string Table), Dictionary<string, string>> _tables = new();
     readonly List<(LocalizedStringOperation Op, long Tick)> _pending = new();
     long _ticks;
@@ -104,7 +105,15 @@ public sealed class Localization : IEngineSystem
     public string? GetString(string table, string key)
     {
         if (string.IsNullOrEmpty(key)) return null;
-        return Lookup(_selected, table, key) ?? Lookup(DefaultLocale, table, key);
+        var text = Lookup(_selected, table, key) ?? Lookup(DefaultLocale, table, key);
+        if (text is null) lock (_missing) _missing.Add((table, key));
+        return text;
+    }
+
+    /// <summary>Every key asked for that no table had, so a check can find texts shown only in their default.</summary>
+    public IReadOnlyCollection<(string Table, string Key)> MissingLookups
+    {
+        get { lock (_missing) return _missing.ToArray(); }
     }
 
     /// <summary>A lookup that completes on the next <see cref="Tick"/>: Succeeded with the text, or Failed when it is missing.</summary>

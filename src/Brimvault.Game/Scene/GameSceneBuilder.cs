@@ -19,12 +19,14 @@ public static class GameSceneBuilder
     public const string TileContextMenuName = "TileContextMenu";
     public const string ControlsName = "Controls";
     public const string CanvasName = "Canvas";
+    public const string WindowKeeperName = "WindowKeeper";
 
     public static void Build()
     {
         new GameObject(RegistryName).AddComponent<ServiceLocator>();
         if (ServiceLocator.StartupError is not null) return;
         var locator = ServiceLocator.Instance!;
+        if (WindowKeeper.Instance == null) new GameObject(WindowKeeperName).AddComponent<WindowKeeper>();
 
         SceneBackground.Build();
         BoardArea.Build();

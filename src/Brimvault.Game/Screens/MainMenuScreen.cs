@@ -29,6 +29,8 @@ public class MainMenuScreen : BaseScreen
         QuitGameButton.OnClick.AddListener(OnQuitGamePressed);
 
         NewGameButton.GameObject.SetActive(true);
+        // Without a configured home for the community there is nothing to open.
+        DiscordButton.GameObject.SetActive(!string.IsNullOrWhiteSpace(Locator?.Config?.CommunityLink));
         ChallengeButton.GameObject.SetActive(Locator?.ChallengeSystem?.AreChallengesUnlocked() == true);
 
         Manager?.HideAllScreens();
@@ -67,10 +69,28 @@ public class MainMenuScreen : BaseScreen
         settings.SetLanguageDropdownActive(true);
     }
 
+    public const string LinkFailedTitle = "No browser answered";
+    public const string LinkFailedMessage = "Open {0} in your browser to find the community.";
+    public BVLocalizedString LinkFailedTitle_Localized = new("Nobrowseranswered", LinkFailedTitle);
+    public BVLocalizedString LinkFailedMessage_Localized = new("Open{0}inyourbrowser", LinkFailedMessage);
+
     public void OnDiscordPressed()
     {
         var link = Locator?.Config?.CommunityLink;
-        if (!string.IsNullOrEmpty(link)) Runtime.Backend?.Window.OpenUrl(link);
+        if (string.IsNullOrWhiteSpace(link) || Runtime.Backend?.Window is not { } window) return;
+        if (window.OpenUrl(link)) return;
+        // The player still gets the address, to type in by hand.
+        var title = LinkFailedTitle_Localized.GetLocalizedString();
+        string message;
+        try
+        {
+            message = string.Format(LinkFailedMessage_Localized.GetLocalizedString(), link);
+        }
+        catch (FormatException)
+        {
+            message = string.Format(LinkFailedMessage, link);
+        }
+        ToastManager.Instance?.RequestToast(null, title, message, ToastManager.DefaultStickTime * 2);
     }
 
     public void OnQuitGamePressed() => Runtime.Backend?.Window.RequestClose();

@@ -105,6 +105,7 @@ public static partial class ScreenBuilder
         var label = UiBuild.Label(panel.GameObject, "Title", Text(text), size, Alignment.Center, color);
         label.Outline = true;
         label.WordWrap = false;
+        label.ShrinkToFit = true;
         label.Transform.Place(new Vector2(0.5f, 1), new Vector2(panel.Transform.SizeDelta.X - 80, size + 24), new Vector2(0, -top));
         return label;
     }
@@ -114,6 +115,7 @@ public static partial class ScreenBuilder
     {
         var label = UiBuild.Label(panel.GameObject, name, Text(text), BodySize, Alignment.Center);
         label.Shadow = true;
+        label.ShrinkToFit = true;
         label.Transform.Place(new Vector2(0.5f, 1), new Vector2(panel.Transform.SizeDelta.X - 80, height), new Vector2(0, -top));
         return label;
     }

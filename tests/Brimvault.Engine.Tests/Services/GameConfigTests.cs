@@ -22,7 +22,9 @@ public sealed class GameConfigTests : IDisposable
 
         Assert.Equal(PreferencesStore.PassPhraseLength, config.PreferencesPassPhrase.Length);
         Assert.Equal((1280, 720), (config.WindowWidth, config.WindowHeight));
-        Assert.StartsWith("https://", config.CommunityLink);
+        // No placeholder address ships: either a real web link or none (the button hides).
+        Assert.True(config.CommunityLink == "" || config.CommunityLink.StartsWith("https://"), config.CommunityLink);
+        Assert.DoesNotContain(".invalid", config.CommunityLink);
     }
 
     [Theory]

@@ -167,4 +167,36 @@ public class RichTextTests : UiFixture
         label.ForceMeshUpdate();
         Assert.Equal(restY, label.Characters[0].TopLeft.Y);
     }
+
+    // Each case: rectangle, wrapping, the size asked for, and the size the text must be drawn at.
+    [Theory]
+    [InlineData(2000, 40, false, 36, 36)]   // fits: untouched
+    [InlineData(450, 40, false, 36, 24)]    // too wide: the next crisp sizes down until it fits
+    [InlineData(30, 40, false, 36, 12)]     // never fits: stops at the smallest size allowed
+    [InlineData(300, 60, true, 36, 24)]     // wrapped onto too many lines: smaller until the lines fit the height
+    [InlineData(2000, 40, false, 30, 30)]   // an off-grid size that fits is kept
+    [InlineData(450, 40, false, 30, 24)]    // an off-grid size steps to the grid below it
+    public void Shrinking_to_fit_steps_down_through_crisp_sizes(float w, float h, bool wrap, float asked, float drawn)
+    {
+        var label = Label("Bienvenue dans le caveau profond", w, h);
+        label.WordWrap = wrap;
+        label.FontSize = asked;
+        label.ShrinkToFit = true;
+        Assert.Equal(drawn, label.EffectiveFontSize);
+        Assert.Equal(drawn / label.Font.LineHeight, label.PixelScale);
+        if (drawn > label.MinFontSize)
+            Assert.True(label.PreferredSize.X <= w + 0.01f && label.PreferredSize.Y <= h + 0.01f, $"{label.PreferredSize} in {w}x{h}");
+    }
+
+    [Fact]
+    public void Without_shrinking_a_long_text_keeps_its_size_and_a_wider_rectangle_grows_it_back()
+    {
+        var label = Label("Bienvenue dans le caveau profond", 450, 40);
+        label.FontSize = 36;
+        Assert.Equal(36, label.EffectiveFontSize);
+        label.ShrinkToFit = true;
+        Assert.Equal(24, label.EffectiveFontSize);
+        label.Transform.Place(Vector2.Zero, new Vector2(2000, 40), Vector2.Zero, Vector2.Zero);
+        Assert.Equal(36, label.EffectiveFontSize);
+    }
 }

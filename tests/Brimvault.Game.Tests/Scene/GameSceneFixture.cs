@@ -10,12 +10,16 @@ namespace Brimvault.Game.Tests.Scene;
 public sealed class GameSceneFixture : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brimvault-scene-" + Guid.NewGuid().ToString("N"));
+    readonly string _dataDir;
+    readonly bool _keepDataDir;
 
     public NullBackend Backend { get; }
 
-    public GameSceneFixture(int width = 1920, int height = 1080)
+    /// <param name="dataDir">A data folder kept after the fixture, so a second launch finds what the first stored.</param>
+    public GameSceneFixture(int width = 1920, int height = 1080, string? dataDir = null, Action<NullBackend>? beforeLaunch = null)
     {
+        _keepDataDir = dataDir is not null;
+        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brimvault-scene-" + Guid.NewGuid().ToString("N"));
         Runtime.Reset();
         Runtime.ThrowOnException = true;
         Log.EchoToConsole = false;
@@ -24,6 +28,7 @@ public sealed class GameSceneFixture : IDisposable
         Localization.Current = null;
         ServiceLocator.CommandLineArgs = ["Brimvault"];
         Backend = new NullBackend(width, height);
+        beforeLaunch?.Invoke(Backend);
         Runtime.UseBackend(Backend);
         Canvas.Resize(width, height);
         EventSystem.Install();
@@ -102,6 +107,6 @@ public sealed class GameSceneFixture : IDisposable
         PreferencesStore.Current = null;
         PersistentData.OverrideDirectory(null);
         SpriteLibrary.Current = new SpriteLibrary();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+        if (!_keepDataDir) try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 }

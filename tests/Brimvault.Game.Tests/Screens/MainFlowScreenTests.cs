@@ -1,3 +1,4 @@
+using Brimvault.Game.Tests.Support;
 using Brimvault.Engine;
 using static Brimvault.OverlayScreenManager;
 
@@ -69,16 +70,51 @@ public class MainFlowScreenTests
         Assert.Equal(unlocked, ScreenFixture.Visible(f.MainMenu.ChallengeButton));
     }
 
+    static Action<BoardFixture> WithCommunityLink(string link) => b =>
+    {
+        b.Locator.Config = new GameConfig
+        {
+            PreferencesPassPhrase = b.Locator.Config.PreferencesPassPhrase,
+            CommunityLink = link,
+            WindowWidth = b.Locator.Config.WindowWidth,
+            WindowHeight = b.Locator.Config.WindowHeight,
+        };
+        new GameObject("Toasts").AddComponent<ToastManager>();
+    };
+
     [Fact]
     public void Community_opens_the_configured_link_and_quit_asks_the_window_to_close()
     {
-        using var f = new ScreenFixture();
+        using var f = new ScreenFixture(beforeBuild: WithCommunityLink("https://brimvault.test/community"));
+        Assert.True(ScreenFixture.Visible(f.MainMenu.DiscordButton));
         f.Click(f.MainMenu.DiscordButton);
-        Assert.Equal([f.Board.Locator.Config.CommunityLink], f.Backend.NullWindow.OpenedUrls);
+        Assert.Equal(["https://brimvault.test/community"], f.Backend.NullWindow.OpenedUrls);
+        Assert.Null(ToastManager.Instance!.CurrentToast);
         Assert.False(f.Backend.NullWindow.ShouldClose);
 
         f.Click(f.MainMenu.QuitGameButton);
         Assert.True(f.Backend.NullWindow.ShouldClose);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void Without_a_configured_link_the_community_button_is_hidden(string link)
+    {
+        using var f = new ScreenFixture(beforeBuild: WithCommunityLink(link));
+        Assert.False(ScreenFixture.Visible(f.MainMenu.DiscordButton));
+    }
+
+    [Fact]
+    public void A_link_no_browser_opens_tells_the_player_the_address()
+    {
+        using var f = new ScreenFixture(beforeBuild: WithCommunityLink("https://brimvault.test/community"));
+        f.Backend.NullWindow.OpenUrlSucceeds = false;
+        f.Click(f.MainMenu.DiscordButton);
+        ScreenFixture.Frame();
+        var toast = ToastManager.Instance!.CurrentToast!;
+        Assert.Equal(MainMenuScreen.LinkFailedTitle, toast.Title!.Text);
+        Assert.Contains("https://brimvault.test/community", toast.Message!.Text);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class ScreenLayoutTests
         Assert.InRange(screenCentre.X, width / 2f - 1, width / 2f + 1);
         Assert.InRange(screenCentre.Y, height / 2f - 1, height / 2f + 1);
 
-        f.Click(f.MainMenu.DiscordButton);
-        Assert.Single(f.Backend.NullWindow.OpenedUrls);
+        f.Click(f.MainMenu.QuitGameButton);
+        Assert.True(f.Backend.NullWindow.ShouldClose);
     }
 }

@@ -58,6 +58,8 @@ public static class UiBuild
         label.Transform.StretchToParent(8, 6, 8, 6);
         label.WordWrap = false;
         label.Shadow = true;
+        // A longer word in another language shrinks rather than running past the frame.
+        label.ShrinkToFit = true;
         return b;
     }
 
@@ -77,6 +79,7 @@ public static class UiBuild
         var label = Label(hit.GameObject, "Label", text, fontSize, Alignment.Left);
         label.Transform.StretchToParent(60, 0, 0, 0);
         label.WordWrap = false;
+        label.ShrinkToFit = true;
         return t;
     }
 

@@ -21,7 +21,9 @@ public static partial class ScreenBuilder
     {
         var s = Begin<AchievementScreen>(parent, AchievementScreenName, AchievementPanelSize);
         var screen = s.Screen;
-        screen.Title = Title(s.Panel, string.Format(AchievementScreen.AchievementsStringLabel, 0, 0), TitleColor, 72, 38);
+        // The count is filled in on opening, in the selected language; this only sizes the title.
+        screen.Title = Title(s.Panel, "", TitleColor, 72, 38);
+        screen.Title.Text = string.Format(AchievementScreen.AchievementsStringLabel, 0, 0);
         screen.Title.Transform.SizeDelta = new Vector2(AchievementPanelSize.X - 600, 96);
 
         var close = UiBuild.Button(s.Panel.GameObject, "CloseButton", Text(CloseText), ButtonTextSize);
@@ -80,21 +82,25 @@ public static partial class ScreenBuilder
         item.Title = UiBuild.Label(go, "Title", "", HeadingSize, Alignment.Left, TitleColor);
         item.Title.Outline = true;
         item.Title.WordWrap = false;
+        item.Title.ShrinkToFit = true;
         item.Title.Transform.Place(new Vector2(0, 1), new Vector2(size.X - left - tabsWidth - 40, 60), new Vector2(left, -18));
 
         item.Description = UiBuild.Label(go, "Description", "", 32, Alignment.Left);
         item.Description.Shadow = true;
         item.Description.WordWrap = false;
+        item.Description.ShrinkToFit = true;
         item.Description.Transform.Place(new Vector2(0, 1), new Vector2(size.X - left - 40, 44), new Vector2(left, -84));
 
         item.Reward = UiBuild.Label(go, "Reward", "", 30, Alignment.Left, AchievementRewardColor);
         item.Reward.Shadow = true;
         item.Reward.WordWrap = false;
+        item.Reward.ShrinkToFit = true;
         item.Reward.Transform.Place(new Vector2(0, 1), new Vector2(size.X - left - 420, 40), new Vector2(left, -136));
 
         item.Date = UiBuild.Label(go, "Date", "", 30, Alignment.Right, AchievementDateColor);
         item.Date.Shadow = true;
         item.Date.WordWrap = false;
+        item.Date.ShrinkToFit = true;
         item.Date.Transform.Place(new Vector2(1, 1), new Vector2(400, 40), new Vector2(-28, -136), new Vector2(1, 1));
         item.Date.GameObject.SetActive(false);
 

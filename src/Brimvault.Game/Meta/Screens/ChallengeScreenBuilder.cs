@@ -23,7 +23,9 @@ public static partial class ScreenBuilder
     {
         var s = Begin<ChallengeScreen>(parent, ChallengeScreenName, ChallengePanelSize);
         var screen = s.Screen;
-        screen.title = Title(s.Panel, string.Format(ChallengeScreen.ChallengesTitleString, 0, 0), TitleColor, 72, 38);
+        // The count is filled in on opening, in the selected language; this only sizes the title.
+        screen.title = Title(s.Panel, "", TitleColor, 72, 38);
+        screen.title.Text = string.Format(ChallengeScreen.ChallengesTitleString, 0, 0);
         screen.title.Transform.SizeDelta = new Vector2(ChallengePanelSize.X - 600, 96);
 
         var close = UiBuild.Button(s.Panel.GameObject, "CloseButton", Text(CloseText), ButtonTextSize);

@@ -103,6 +103,7 @@ public static partial class ScreenBuilder
         float textLeft = CardPadding * 2 + PortraitSize;
         var name = UiBuild.Label(go, "Name", "", 30, Alignment.Left, TitleColor);
         name.Outline = true;
+        name.ShrinkToFit = true;
         name.Transform.Place(new Vector2(0, 1), new Vector2(ClassCardSize.X - textLeft - CardPadding, PortraitSize), new Vector2(textLeft, -CardPadding));
 
         var item = UiBuild.Image(go, "StartingItem");
@@ -136,6 +137,7 @@ public static partial class ScreenBuilder
     {
         var label = UiBuild.Label(card, name, "", 24, Alignment.TopLeft, color);
         label.Shadow = true;
+        label.ShrinkToFit = true;
         label.Transform.StretchToParent(CardPadding, CardPadding, right, top);
         return label;
     }

@@ -57,7 +57,7 @@ public class LanguageDropdown : Component
         CheatManager.Ensure().Restart();
     }
 
-    /// <summary>One option per available locale, each named in its own language.</summary>
+    /// <summary>One option per available locale, each named in its own language whatever the selected one.</summary>
     public static List<BVLocalizedString> OptionsFor(Localization? service) =>
-        service?.AvailableLocales.Select(l => new BVLocalizedString("Language_" + l.Code, l.DisplayName)).ToList() ?? new();
+        service?.AvailableLocales.Select(l => new BVLocalizedString("", l.DisplayName)).ToList() ?? new();
 }

@@ -14,6 +14,7 @@ public sealed partial class RichTextLabel
     Vector2 _laidOutSize = new(float.NaN);
     Vector2 _blockSize;
     string _plain = "";
+    float _effectiveFontSize = 24;
 
     /// <summary>The text as drawn: tags removed, bad tags kept as literal text.</summary>
     public string ParsedText { get { EnsureLayout(); return _plain; } }
@@ -63,9 +64,17 @@ public sealed partial class RichTextLabel
         _plain = sb.ToString();
 
         var font = Font;
-        var scale = PixelScale;
         var rect = Transform.Rect;
+        var fontSize = _fontSize;
+        var scale = fontSize / font.LineHeight;
         var lines = font.WrapLines(_plain, scale, _wordWrap ? MathF.Max(0, rect.Width) : float.PositiveInfinity);
+        while (_shrinkToFit && Overflows(font, lines, scale, rect) && NextSmaller(fontSize, font.LineHeight) is var smaller && smaller >= _minFontSize)
+        {
+            fontSize = smaller;
+            scale = fontSize / font.LineHeight;
+            lines = font.WrapLines(_plain, scale, _wordWrap ? MathF.Max(0, rect.Width) : float.PositiveInfinity);
+        }
+        _effectiveFontSize = fontSize;
         _lineCount = lines.Count;
         var lineHeight = font.LineHeight * scale;
         var blockHeight = lines.Count * lineHeight;
@@ -114,6 +123,22 @@ public sealed partial class RichTextLabel
         }
         _blockSize = new Vector2(widest, blockHeight);
         Array.Copy(_rest, _chars, _count);
+    }
+
+    bool Overflows(PixelFont font, IReadOnlyList<TextLine> lines, float scale, RectF rect)
+    {
+        const float slack = 0.01f;
+        if (lines.Count * font.LineHeight * scale > rect.Height + slack) return true;
+        foreach (var line in lines)
+            if (VisibleWidth(font, line, scale) > rect.Width + slack) return true;
+        return false;
+    }
+
+    /// <summary>The next crisp size below: a multiple of the font's line.</summary>
+    static float NextSmaller(float size, float line)
+    {
+        var steps = MathF.Ceiling(size / line - 0.001f) - 1;
+        return steps * line;
     }
 
     /// <summary>A line's width without the blank pixel column after its last character, so centring is exact.</summary>

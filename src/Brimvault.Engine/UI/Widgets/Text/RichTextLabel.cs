@@ -5,7 +5,8 @@ namespace Brimvault.Engine;
 /// <summary>
 /// Text in the pixel font with colour tags (see <see cref="RichText"/>), alignment, wrapping at spaces,
 /// an optional dark outline or drop shadow, and an optional four-corner gradient per character. The
-/// size is fixed (no auto sizing). After layout the characters are exposed as quads
+/// rectangle is fixed; with <see cref="ShrinkToFit"/> a text too long for it steps down to smaller crisp sizes.
+/// After layout the characters are exposed as quads
 /// (<see cref="Characters"/>) that text effects may move and recolour.
 /// </summary>
 public sealed partial class RichTextLabel : Graphic
@@ -17,6 +18,8 @@ public sealed partial class RichTextLabel : Graphic
     bool _outline;
     bool _gradientOn;
     bool _overrideTags;
+    bool _shrinkToFit;
+    float _minFontSize = 12;
     VertexGradient _gradient = VertexGradient.White;
     PixelFont? _font;
 
@@ -90,7 +93,27 @@ public sealed partial class RichTextLabel : Graphic
     }
 
     /// <summary>Font pixels to local units.</summary>
-    public float PixelScale => _fontSize / Font.LineHeight;
+    public float PixelScale => EffectiveFontSize / Font.LineHeight;
+
+    /// <summary>
+    /// Text longer than the rectangle (wider when not wrapping, taller when wrapping) is laid out at the next
+    /// smaller multiple of the font's line, down to <see cref="MinFontSize"/>: a long translation stays whole.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set => Set(ref _shrinkToFit, value);
+    }
+
+    /// <summary>The smallest size <see cref="ShrinkToFit"/> goes down to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => Set(ref _minFontSize, System.Math.Max(1, value));
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller where it was shrunk to fit.</summary>
+    public float EffectiveFontSize { get { EnsureLayout(); return _effectiveFontSize; } }
 
     void Set<T>(ref T field, T value)
     {
