@@ -33,6 +33,12 @@ public static class RunFileReader
             return null;
         }
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        // The parser accepts bad UTF-8 inside names and only fails when one is read back.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            problem = "the file is not UTF-8 text";
+            return null;
+        }
         JsonDocument document;
         try
         {

@@ -14,12 +14,21 @@ public sealed class GameSceneFixture : IDisposable
 
     public NullBackend Backend { get; }
 
-    public GameSceneFixture(int width = 1920, int height = 1080)
+    /// <summary>The throwaway data folder the game writes to.</summary>
+    public string DataFolder => _dataDir;
+
+    /// <param name="prepareDataFolder">Runs on the empty data folder before the game starts, to lay out or damage files.</param>
+    public GameSceneFixture(int width = 1920, int height = 1080, Action<string>? prepareDataFolder = null)
     {
         Runtime.Reset();
         Runtime.ThrowOnException = true;
         Log.EchoToConsole = false;
         PersistentData.OverrideDirectory(_dataDir);
+        if (prepareDataFolder != null)
+        {
+            Directory.CreateDirectory(_dataDir);
+            prepareDataFolder(_dataDir);
+        }
         ContentPaths.Root = ContentPaths.DefaultRoot;
         Localization.Current = null;
         ServiceLocator.CommandLineArgs = ["Brimvault"];
