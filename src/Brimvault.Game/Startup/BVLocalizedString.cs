@@ -125,6 +125,16 @@ public class BVLocalizedString
         }
     }
 
+    /// <summary>The first value below the highest placeholder that the text never shows, or null.</summary>
+    public static int? MissingPlaceholder(string text)
+    {
+        int count = PlaceholderCount(text);
+        for (int i = 0; i < count; i++)
+            if (!text.Contains("{" + i + "}", StringComparison.Ordinal) && !text.Contains("{" + i + ":", StringComparison.Ordinal)
+                && !text.Contains("{" + i + ",", StringComparison.Ordinal)) return i;
+        return null;
+    }
+
     /// <summary>The highest placeholder index in <paramref name="text"/> plus one: how many values it expects.</summary>
     public static int PlaceholderCount(string text)
     {

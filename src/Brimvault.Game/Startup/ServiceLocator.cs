@@ -58,6 +58,14 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
         OpenLogFile(directory);
         Analytics.Initialize(directory);
         Log.Info("Saving to path : " + directory + " filename: " + PreferencesFileName);
+        // The same check as "--validate-content": content it rejects never starts half-way.
+        var refusal = ContentValidator.StartupErrors(ContentPaths.Root);
+        if (refusal.Count > 0)
+        {
+            StartupError = string.Join(Environment.NewLine, refusal);
+            foreach (var line in refusal) Log.Error(line);
+            return;
+        }
         try
         {
             Config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
