@@ -14,7 +14,7 @@ public static partial class ScreenBuilder
     {
         var label = UiBuild.Label(container, NoticeName, "", 30, Alignment.Center, NoticeColor);
         label.Shadow = true;
-        label.Transform.Place(new Vector2(0.5f, 0), new Vector2(1500, 150), new Vector2(0, 16));
+        label.Transform.Place(new Vector2(0.5f, 0), new Vector2(1200, 180), new Vector2(0, 12));
         label.GameObject.SetActive(false);
         return label;
     }
