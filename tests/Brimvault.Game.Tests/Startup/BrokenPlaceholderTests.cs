@@ -60,4 +60,27 @@ public sealed class BrokenPlaceholderTests
             .Prepend(f.Locator.ToastManager.CurrentToast?.Message?.Text);
         Assert.Contains(item.Name_Localized.GetLocalizedString() + " can now appear in the shop!", messages);
     }
+
+    [Fact]
+    public void The_bounty_board_asks_with_the_default_text_under_a_broken_translation()
+    {
+        using var f = new GameSceneFixture();
+        f.StartRunFromMenu();
+        BreakEnglish(BVLocalizedString.KeyFor(BountyBoardHudRerollButton.DefaultMessage), "Encore {0} {1} {2}");
+        var shipped = f.Locator.Schemas.ItemSchemas.First(i => i.ItemId == ItemSchema.Id.BountyBoard);
+        f.Locator.Schemas.ItemSchemas.Insert(0, new ItemSchema
+        {
+            ItemId = ItemSchema.Id.BountyBoard, Name = shipped.Name, Name_Localized = shipped.Name_Localized,
+            Sprite = shipped.Sprite, Max = 1, IsConsumbale = true, InitialCharges = 2, Rarity = shipped.Rarity,
+        });
+        f.Locator.Player!.Inventory.AddItem(ItemSchema.Id.BountyBoard, false);
+        GameSceneFixture.Frame();
+        var hud = Runtime.Find(PlayerHudBuilder.AnchorName)!.Find("BountyBoard")!;
+
+        f.Click(hud.Transform.WorldRect.Center);
+        GameSceneFixture.Frame(20);
+
+        var confirmation = f.Locator.OverlayScreenManager!.GetScreen<ConfirmationScreen>(OverlayScreenManager.ScreenType.Confirmation)!;
+        Assert.Equal(string.Format(BountyBoardHudRerollButton.DefaultMessage, 2), confirmation.Message.Text);
+    }
 }
