@@ -54,19 +54,21 @@ public partial class SaveSystem
         }
     }
 
-    public void LoadGame()
+    /// <summary>Restores the saved run; false (the game as it was) when there is none that can be played.</summary>
+    public bool LoadGame()
     {
         if (!FileSystem.Current.FileExists(_saveFilePath))
         {
             Log.Warning(NoSaveFileWarning);
-            return;
+            return false;
         }
         var locator = ServiceLocator.Instance;
-        if (locator == null) return;
+        if (locator == null) return false;
         // A file that went bad since the menu looked is set aside like any other; nothing is restored from it.
         var data = ReadOrRecover(locator);
-        if (data == null) return;
+        if (data == null) return false;
         Restore(locator, data);
+        return true;
     }
 
     static void Restore(ServiceLocator locator, RunData data)

@@ -79,7 +79,12 @@ public class MainMenuScreen : BaseScreen
 
     public void OnLoadGamePressed()
     {
-        Locator?.SaveSystem?.LoadGame();
+        // A save that went bad since the menu showed it leaves the player here, told why, not on an empty board.
+        if (Locator?.SaveSystem?.LoadGame() == false)
+        {
+            OnShow();
+            return;
+        }
         TransitionManager.Ensure().DoTransition(TransitionManager.TransitionType.Goop, () => Manager?.HideAllScreens());
     }
 

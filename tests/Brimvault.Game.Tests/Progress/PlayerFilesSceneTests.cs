@@ -32,6 +32,24 @@ public sealed class PlayerFilesSceneTests
     }
 
     [Fact]
+    public void A_save_damaged_after_the_menu_showed_it_keeps_the_player_on_the_menu_and_says_why()
+    {
+        using var f = new GameSceneFixture(prepareDataFolder: dir => File.WriteAllText(Path.Combine(dir, SaveSystem.SaveFileName), Good));
+        var menu = f.Locator.OverlayScreenManager!.GetScreen<MainMenuScreen>(OverlayScreenManager.ScreenType.MainMenu)!;
+        Assert.True(menu.LoadGameButton.GameObject.ActiveSelf);
+        File.WriteAllText(f.Locator.SaveSystem.SaveFilePath, Good.Replace("\"shopXp\"", "\"3hopXp\""));
+
+        GameSceneFixture.Frame(30);
+        f.Click(menu.LoadGameButton.Transform.WorldRect.Center);
+        GameSceneFixture.Frame(30);
+
+        Assert.True(menu.IsShown);
+        Assert.False(menu.LoadGameButton.GameObject.ActiveSelf);
+        Assert.True(Notices().GameObject.ActiveInHierarchy);
+        Assert.True(f.Grid.Tiles.Length == 0, "no board is built from a refused save");
+    }
+
+    [Fact]
     public void A_run_save_that_cannot_be_deleted_still_lets_a_new_run_start_and_says_so()
     {
         using var disk = FaultyDisk.Install();
