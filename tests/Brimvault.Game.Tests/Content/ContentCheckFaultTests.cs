@@ -117,4 +117,33 @@ public sealed class ContentCheckFaultTests : IDisposable
         Assert.StartsWith($"Strings/{file}: \"Buy${{0}}\" (line ", warning);
         Assert.Null(StartUp());
     }
+
+    /// <summary>
+    /// Files cut in half across every kind of content: the check never throws, and start-up refuses exactly the
+    /// content it rejects (nothing the check let through fails later in loading).
+    /// </summary>
+    [Fact]
+    public void Content_cut_short_anywhere_is_either_refused_by_the_check_or_starts_cleanly()
+    {
+        var files = Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var random = new Random(11);
+        LevelContent.RegisterValidation();
+        for (int round = 0; round < 16; round++)
+        {
+            var file = files[random.Next(files.Length)];
+            var original = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, original[..random.Next(original.Length)]);
+            try
+            {
+                var errors = ContentValidator.Check(_root).ErrorLines;
+                var refusal = StartUp();
+                var name = Path.GetRelativePath(_root, file);
+                Assert.True((errors.Count > 0) == (refusal != null), $"{name}: check said [{string.Join("; ", errors)}], start-up said {refusal ?? "nothing"}");
+            }
+            finally
+            {
+                File.WriteAllBytes(file, original);
+            }
+        }
+    }
 }

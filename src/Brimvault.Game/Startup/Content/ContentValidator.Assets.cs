@@ -16,7 +16,7 @@ public static partial class ContentValidator
         {
             GameConfig.Load(Path.Combine(root, GameConfig.FileName));
         }
-        catch (Exception e) when (e is InvalidDataException or FileNotFoundException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             check.Error(Relative(root, e.Message));
         }
@@ -24,14 +24,28 @@ public static partial class ContentValidator
 
     static void CheckAssets(string root, ContentLoader loader, ContentValidation check)
     {
-        var sprites = CheckSprites(root, check);
-        if (sprites != null)
+        Guard(SpritesFolder, check, () =>
         {
+            var sprites = CheckSprites(root, check);
+            if (sprites == null) return;
             foreach (var (file, key) in loader.SpriteKeys.Distinct())
                 if (!sprites.Contains(key)) check.Error($"{file}: names the sprite \"{key}\", which no file in {SpritesFolder} draws");
+        });
+        Guard(AudioFolder, check, () => CheckSounds(root, check));
+        Guard(StringsFolder, check, () => CheckStrings(root, check));
+    }
+
+    // A reader that fails in a way nobody foresaw still gives a line naming the area, never a crash at start-up.
+    static void Guard(string area, ContentValidation check, Action step)
+    {
+        try
+        {
+            step();
         }
-        CheckSounds(root, check);
-        CheckStrings(root, check);
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            check.Error($"{area}: cannot be checked: {e.Message}");
+        }
     }
 
     static SpriteLibrary? CheckSprites(string root, ContentValidation check)
