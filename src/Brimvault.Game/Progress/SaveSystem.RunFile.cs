@@ -146,7 +146,9 @@ public partial class SaveSystem
         // An unknown challenge is no challenge: the run goes on under the default levels.
         var challenge = run.currentChallenge == ChallengeSchema.Id.None ? null
             : schemas.ChallengeSchemas.FirstOrDefault(c => c.ChallengeId == run.currentChallenge);
-        int levelCount = challenge is { OverrideLevels: true, Levels: { } own } ? own.Length : locator.LevelManager?.Levels.Length ?? int.MaxValue;
+        int levelCount = challenge is { OverrideLevels: true, Levels: { } own } ? own.Length : locator.LevelManager?.Levels.Length ?? 0;
+        // No level list yet (the scene is still being built): the level cannot be judged, so it is not held against the file.
+        if (levelCount == 0) levelCount = int.MaxValue;
         if (run.dungeonLevel < 0 || run.dungeonLevel >= levelCount) return "unknown dungeon level " + run.dungeonLevel;
         return null;
     }
