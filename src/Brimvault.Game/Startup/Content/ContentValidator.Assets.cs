@@ -177,7 +177,7 @@ public static partial class ContentValidator
     /// <summary>The errors that stop the game from starting (empty when it can start), with the level checks in.</summary>
     public static IReadOnlyList<string> StartupErrors(string root)
     {
-        LevelContent.RegisterValidation();
+        GameBootstrap.RegisterValidation();
         var key = Fingerprint(root);
         lock (StartupResults)
         {
