@@ -118,6 +118,18 @@ public sealed class ContentCheckFaultTests : IDisposable
         Assert.Null(StartUp());
     }
 
+    [Fact]
+    public void A_sound_no_recipe_makes_is_a_warning_naming_the_field_and_the_game_still_starts()
+    {
+        Edit("Data/Item/PotionHealing.json", text => text.Replace("\"potion.drink\"", "\"potion.slurp\""));
+
+        var check = ContentValidator.Check(_root);
+
+        Assert.Empty(check.ErrorLines);
+        Assert.Equal(["Data/Item/PotionHealing.json: $.UseSfx: no recipe in Audio makes the sound \"potion.slurp\"; it plays as silence"], check.WarningLines);
+        Assert.Null(StartUp());
+    }
+
     /// <summary>
     /// Files cut in half across every kind of content: the check never throws, and start-up refuses exactly the
     /// content it rejects (nothing the check let through fails later in loading).

@@ -31,7 +31,11 @@ public static partial class ContentValidator
             foreach (var (file, key) in loader.SpriteKeys.Distinct())
                 if (!sprites.Contains(key)) check.Error($"{file}: names the sprite \"{key}\", which no file in {SpritesFolder} draws");
         });
-        Guard(AudioFolder, check, () => CheckSounds(root, check));
+        Guard(AudioFolder, check, () =>
+        {
+            var keys = CheckSounds(root, check);
+            if (keys != null) CheckSoundKeys(loader, keys, check);
+        });
         Guard(StringsFolder, check, () => CheckStrings(root, check));
     }
 
@@ -65,24 +69,45 @@ public static partial class ContentValidator
         return null;
     }
 
-    static void CheckSounds(string root, ContentValidation check)
+    // The keys of the recipes that read, or null when there is no folder.
+    static HashSet<string>? CheckSounds(string root, ContentValidation check)
     {
         var folder = Path.Combine(root, AudioFolder);
         if (!Directory.Exists(folder))
         {
             check.Error(AudioFolder + ": the sound recipe folder is missing");
-            return;
+            return null;
         }
+        var keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             try
             {
-                SoundRecipeParser.ParseFile(file);
+                keys.Add(SoundRecipeParser.ParseFile(file).Key);
             }
             catch (AudioRecipeException e)
             {
                 check.Error(AudioFolder + "/" + e.Message);
             }
+        }
+        return keys;
+    }
+
+    /// <summary>A sound a record names without a recipe plays as silence: reported, but the game still starts.</summary>
+    static void CheckSoundKeys(ContentLoader loader, HashSet<string> keys, ContentValidation check)
+    {
+        foreach (var record in loader.LoadedRecords())
+        {
+            var named = record switch
+            {
+                TileSchema t => new[] { ("FleeSfx", t.FleeSfx), ("BodyguardGrunt", t.BodyguardGrunt), ("GuardingGrunt", t.GuardingGrunt) }
+                    .Concat(t.Data.Where(d => d.Value?.Sfx.UseOverride == true).Select(d => ($"Data.{d.Key}.Sfx", d.Value.Sfx.Value ?? ""))),
+                ItemSchema i => [("UseSfx", i.UseSfx)],
+                _ => [],
+            };
+            foreach (var (field, key) in named)
+                if (!string.IsNullOrEmpty(key) && !keys.Contains(key))
+                    check.Warning($"{ContentLoader.GetAssetFile(record)}: $.{field}: no recipe in {AudioFolder} makes the sound \"{key}\"; it plays as silence");
         }
     }
 
