@@ -11,12 +11,14 @@ public partial class SaveSystem
 
     public const string RecoveredMessage = "Your saved run could not be read. It was set aside, and the save from one level earlier is offered instead.";
     public const string UnreadableMessage = "A damaged run save was set aside as {0}; there is no earlier copy to offer.";
+    public const string StuckMessage = "The saved run in {0} could not be read and is left as it was.";
     public const string SaveFailedTitle = "Saving failed";
     public const string SaveFailedMessage = "The game could not save your run: {0}";
     public const string WipeFailedMessage = "The old saved run could not be deleted; your new run goes on.";
 
     public static readonly BVLocalizedString RecoveredMessage_Localized = BVLocalizedString.FromText(RecoveredMessage);
     public static readonly BVLocalizedString UnreadableMessage_Localized = BVLocalizedString.FromText(UnreadableMessage);
+    public static readonly BVLocalizedString StuckMessage_Localized = BVLocalizedString.FromText(StuckMessage);
     public static readonly BVLocalizedString SaveFailedTitle_Localized = BVLocalizedString.FromText(SaveFailedTitle);
     public static readonly BVLocalizedString SaveFailedMessage_Localized = BVLocalizedString.FromText(SaveFailedMessage);
     public static readonly BVLocalizedString WipeFailedMessage_Localized = BVLocalizedString.FromText(WipeFailedMessage);
@@ -34,7 +36,11 @@ public partial class SaveSystem
         var fs = FileSystem.Current;
         var aside = fs.MoveAside(_saveFilePath);
         Log.Warning(UnreadableSaveWarning + problem + (aside is null ? " (it could not be moved and stays in place)" : " (moved to " + aside + ")"));
-        if (aside == null) return null;
+        if (aside == null)
+        {
+            PlayerNotices.Post(StuckMessage_Localized, _saveFilePath);
+            return null;
+        }
 
         var previous = fs.FileExists(BackupPath) ? TryReadRun(BackupPath, locator, out var backupProblem) : null;
         if (previous != null)

@@ -145,6 +145,18 @@ public sealed class RunSaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_that_cannot_be_moved_stays_as_it_was_and_the_player_is_told()
+    {
+        File.WriteAllText(Save.SaveFilePath, Good[..^1]);
+        _disk.Undeletable.Add(Save.SaveFilePath);
+
+        Assert.False(Save.HasSave());
+
+        Assert.Equal(Good[..^1], File.ReadAllText(Save.SaveFilePath));
+        Assert.Equal([string.Format(SaveSystem.StuckMessage, Save.SaveFilePath)], PlayerNotices.Pending);
+    }
+
+    [Fact]
     public void A_new_run_wipes_the_save_and_its_backup_but_keeps_copies_set_aside()
     {
         SaveRunOn(1);
