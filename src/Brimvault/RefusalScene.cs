@@ -34,7 +34,7 @@ static class RefusalScene
         if (lines.Count > MaxLines) shown.Add($"… and {lines.Count - MaxLines} more (run with --validate-content for all)");
         shown.Add("");
         shown.Add("Close the window to quit. The same list is on standard error.");
-        var body = UiBuild.Label(root, "Errors", string.Join("\n", shown), 26, Alignment.Left);
+        var body = UiBuild.Label(root, "Errors", string.Join("\n", shown), 26, Alignment.TopLeft);
         body.Transform.Place(new Vector2(0.5f, 1), new Vector2(1760, 880), new Vector2(0, -150));
     }
 }
