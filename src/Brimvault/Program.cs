@@ -63,6 +63,15 @@ static class Program
 
     static int Run(CommandLineOptions options, InputScript? script)
     {
+        if (DisplayProbe.WhyNoWindow() is { } noWindow)
+        {
+            Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
+            return 1;
+        }
+        // The same check as --validate-content, before anything is loaded from the content it rejects.
+        var refusal = options.Scene == GameBootstrap.GameScene ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
+        foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
+
         var (width, height) = WindowSize();
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
 
@@ -76,6 +85,7 @@ static class Program
         }
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
+        if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
         try
         {
@@ -85,15 +95,14 @@ static class Program
         catch (Exception e) when (e is SpriteFormatException or IOException)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            return 1;
+            return ShowRefusal(backend, options, [e.Message]);
         }
 
         SceneManager.LoadScene(options.Scene);
         if (ServiceLocator.StartupError is { } startupError)
         {
             Console.Error.WriteLine("error: the game cannot start: " + startupError);
-            Log.CloseFile();
-            return 1;
+            return ShowRefusal(backend, options, startupError.Split(Environment.NewLine));
         }
 
         var loop = new FrameLoop(backend) { Script = player };
@@ -108,9 +117,42 @@ static class Program
             if (options.Frames is { } frames && loop.FramesRun >= frames) break;
         }
 
-        if (options.Screenshot is { } shot) backend.Graphics.SaveScreenshot(shot);
+        int code = TakeScreenshot(backend, options) ? 0 : 1;
         Log.CloseFile();
-        return 0;
+        return code;
+    }
+
+    /// <summary>False when a screenshot was asked for and could not be written.</summary>
+    static bool TakeScreenshot(IBackend backend, CommandLineOptions options)
+    {
+        if (options.Screenshot is not { } shot) return true;
+        using var log = Log.Capture();
+        backend.Graphics.SaveScreenshot(shot);
+        bool failed = log.Lines.Any(l => l.Level != Log.Level.Info && l.Text.Contains(shot, StringComparison.Ordinal));
+        if (failed) Console.Error.WriteLine($"error: the screenshot '{shot}' could not be written");
+        return !failed;
+    }
+
+    /// <summary>
+    /// Content the game refuses: the reasons stay in the window until it is closed (or for --frames), not only on
+    /// standard error behind a window that opens and shuts. Exit code 1.
+    /// </summary>
+    static int ShowRefusal(IBackend backend, CommandLineOptions options, IReadOnlyList<string> lines)
+    {
+        RefusalScene.Show(lines);
+        var loop = new FrameLoop(backend);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!loop.StopRequested)
+        {
+            var now = clock.Elapsed;
+            loop.Step((float)(now - last).TotalSeconds);
+            last = now;
+            if (options.Frames is { } frames && loop.FramesRun >= frames) break;
+        }
+        TakeScreenshot(backend, options);
+        Log.CloseFile();
+        return 1;
     }
 
     /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>

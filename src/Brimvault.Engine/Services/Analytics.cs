@@ -51,10 +51,12 @@ public static class Analytics
             status.ToString().ToLowerInvariant(), levelName ?? "", className ?? "", score);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, JsonSerializer.Serialize(record, Json) + "\n");
+            var fs = FileSystem.Current;
+            fs.CreateDirectory(Path.GetDirectoryName(_path)!);
+            using var stream = fs.OpenAppend(_path);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(record, Json) + "\n"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileSystem.IsDiskFault(e))
         {
             Log.Warning($"Could not write analytics to {_path}: {e.Message}");
         }

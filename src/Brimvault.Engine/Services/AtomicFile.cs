@@ -5,7 +5,8 @@ namespace Brimvault.Engine;
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old or the new content on disk:
 /// the new bytes go to a temporary file in the same folder, are flushed to the device, then renamed
-/// over the target. The replaced copy is kept beside it as "name.bak".
+/// over the target. The replaced copy is kept beside it as "name.bak". A write that fails (a full disk)
+/// leaves the target and its backup untouched and no temporary file behind.
 /// </summary>
 public static class AtomicFile
 {
@@ -16,32 +17,21 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] bytes)
     {
+        var fs = FileSystem.Current;
         path = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
+        fs.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = path + TempSuffix;
-        // FileMode.Create also overwrites a temporary file left behind by an earlier crash.
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
         try
         {
-            if (File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
-            else File.Move(temp, path);
+            // Creating it truncates a temporary file left behind by an earlier crash.
+            fs.WriteDurably(temp, bytes);
+            if (fs.FileExists(path)) fs.Replace(temp, path, path + BackupSuffix);
+            else fs.Move(temp, path);
         }
         catch
         {
-            TryDelete(temp);
+            fs.TryDelete(temp);
             throw;
         }
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

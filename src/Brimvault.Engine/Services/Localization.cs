@@ -101,6 +101,10 @@ public sealed class Localization : IEngineSystem
         foreach (var (k, v) in entries) strings[k] = v;
     }
 
+    /// <summary>Every entry of one locale's table (empty when it has none); the content check reads them all.</summary>
+    public IReadOnlyDictionary<string, string> Entries(string localeCode, string table) =>
+        _tables.TryGetValue((localeCode.ToLowerInvariant(), table), out var strings) ? strings : new Dictionary<string, string>();
+
     /// <summary>The text in the selected language, else in English; null when neither has it.</summary>
     public string? GetString(string table, string key)
     {
@@ -182,10 +186,11 @@ public sealed class Localization : IEngineSystem
             var merged = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var file in files)
             {
-                foreach (var (k, v) in ReadTable(file))
+                var name = Path.GetRelativePath(directory, file).Replace('\\', '/');
+                foreach (var (k, v) in ReadTable(file, name))
                 {
                     if (!merged.TryAdd(k, v))
-                        throw new InvalidDataException($"{Path.GetFileName(file)}: entry '{k}' appears twice in the '{code}' tables");
+                        throw new InvalidDataException($"{name}: entry '{k}' appears twice in the '{code}' tables");
                 }
             }
             service.AddLocale(code, merged.GetValueOrDefault(LanguageNameKey, code));
@@ -212,9 +217,8 @@ public sealed class Localization : IEngineSystem
         }
     }
 
-    static Dictionary<string, string> ReadTable(string file)
+    static Dictionary<string, string> ReadTable(string file, string name)
     {
-        var name = Path.GetFileName(file);
         JsonDocument doc;
         try
         {
@@ -222,7 +226,8 @@ public sealed class Localization : IEngineSystem
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{name}: not valid JSON ({e.Message})", e);
+            var line = e.LineNumber is long n ? $" (line {n + 1})" : "";
+            throw new InvalidDataException($"{name}: not valid JSON{line}: {e.Message}", e);
         }
         using (doc)
         {

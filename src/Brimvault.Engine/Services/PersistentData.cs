@@ -10,20 +10,89 @@ public static class PersistentData
     public const string FolderName = "Brimvault";
 
     static string? _override;
+    static string? _resolved;
 
     /// <summary>Uses <paramref name="path"/> instead of the platform folder; null returns to the platform folder.</summary>
-    public static void OverrideDirectory(string? path) =>
-        _override = string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
+    public static void OverrideDirectory(string? path)
+    {
+        _override = string.IsNullOrEmpty(path) ? null : SafeFullPath(path);
+        _resolved = null;
+        FallbackReason = null;
+    }
 
-    /// <summary>The data folder, created if missing.</summary>
+    /// <summary>
+    /// Why the wanted folder could not be used and a temporary one stands in (null when all is well); the
+    /// game tells the player, since nothing written there outlives the machine's next clean-up.
+    /// </summary>
+    public static string? FallbackReason { get; private set; }
+
+    /// <summary>The folder that was wanted (the override or the platform folder).</summary>
+    public static string WantedDirectory => _override ?? DefaultDirectory();
+
+    /// <summary>
+    /// The data folder, created if missing. A folder that cannot be created or written (a path under a file, a
+    /// read-only home) gives way to a folder in the system's temporary directory rather than a crash.
+    /// </summary>
     public static string Directory
     {
         get
         {
-            var path = _override ?? DefaultDirectory();
-            System.IO.Directory.CreateDirectory(path);
-            return path;
+            if (_resolved is { } path)
+            {
+                // Tests and tidy users delete the folder between uses; put it back quietly.
+                try { FileSystem.Current.CreateDirectory(path); }
+                catch (Exception e) when (FileSystem.IsDiskFault(e)) { }
+                return path;
+            }
+            return _resolved = Resolve();
         }
+    }
+
+    static string Resolve()
+    {
+        var wanted = WantedDirectory;
+        if (Usable(wanted, out var problem)) return wanted;
+        var fallback = Path.Combine(Path.GetTempPath(), FolderName + "-" + SafeUserName());
+        FallbackReason = $"the data folder {wanted} cannot be used ({problem}); using {fallback} for this session";
+        Log.Warning(FallbackReason);
+        if (Usable(fallback, out var second)) return fallback;
+        // Nowhere to write: every save will fail with its own message, which is still no crash.
+        FallbackReason += $", which cannot be used either ({second})";
+        Log.Warning("The temporary data folder cannot be used either: " + second);
+        return fallback;
+    }
+
+    // Creating the folder is not enough: a read-only folder exists but takes no files.
+    static bool Usable(string folder, out string problem)
+    {
+        var fs = FileSystem.Current;
+        var probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
+        try
+        {
+            fs.CreateDirectory(folder);
+            fs.WriteDurably(probe, [0]);
+            fs.Delete(probe);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (FileSystem.IsDiskFault(e) || e is ArgumentException)
+        {
+            fs.TryDelete(probe);
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    static string SafeFullPath(string path)
+    {
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return path; }
+    }
+
+    static string SafeUserName()
+    {
+        var name = string.Concat(Environment.UserName.Where(char.IsLetterOrDigit));
+        return name.Length > 0 ? name : "user";
     }
 
     /// <summary>The platform's folder for this user, ignoring any override; not created.</summary>
@@ -66,8 +135,8 @@ public static class PersistentData
     public static bool Delete(string fileName)
     {
         var path = PathOf(fileName);
-        if (!File.Exists(path)) return false;
-        File.Delete(path);
+        if (!FileSystem.Current.FileExists(path)) return false;
+        FileSystem.Current.Delete(path);
         return true;
     }
 

@@ -66,11 +66,29 @@ public sealed class PreferencesStore
         if (removed) Changed();
     }
 
+    /// <summary>
+    /// Forgets every value, and with them every copy on disk (the backup and any damaged files moved aside),
+    /// so damage to the new empty file can never bring the forgotten values back.
+    /// </summary>
     public void DeleteAll()
     {
         _values = new PreferenceValues();
+        var fs = FileSystem.Current;
+        // The file itself first: replacing it would keep the old values as the new backup.
+        fs.TryDelete(FilePath);
+        fs.TryDelete(FilePath + AtomicFile.BackupSuffix);
+        fs.TryDelete(FilePath + AtomicFile.TempSuffix);
+        var folder = Path.GetDirectoryName(FilePath)!;
+        foreach (var name in fs.FileNames(folder, Path.GetFileName(FilePath) + FileSystem.CorruptInfix + "*"))
+            fs.TryDelete(Path.Combine(folder, name));
         Changed();
     }
+
+    /// <summary>Raised with the reason when a write to disk fails; the values stay in memory.</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>Set when the file on disk could not be read at opening and was moved aside.</summary>
+    public string? LoadProblem { get; private set; }
 
     /// <summary>Writes the file now; a failure is logged as a warning and the values stay in memory.</summary>
     public bool Save()
@@ -80,9 +98,10 @@ public sealed class PreferencesStore
             AtomicFile.WriteAllText(FilePath, PreferencesFile.Encode(_values, _passPhrase));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileSystem.IsDiskFault(e))
         {
             Log.Warning($"Could not save preferences to {FilePath}: {e.Message}");
+            SaveFailed?.Invoke(e.Message);
             return false;
         }
     }
@@ -109,19 +128,21 @@ public sealed class PreferencesStore
     void Load()
     {
         var backup = FilePath + AtomicFile.BackupSuffix;
-        if (File.Exists(FilePath))
+        var fs = FileSystem.Current;
+        if (fs.FileExists(FilePath))
         {
             if (TryRead(FilePath, out var values, out var problem))
             {
                 _values = values;
                 return;
             }
-            var aside = MoveAside(FilePath);
+            var aside = fs.MoveAside(FilePath);
+            LoadProblem = problem;
             Log.Warning($"Preferences file {FilePath} could not be read ({problem}); "
                 + (aside is null ? "left it in place" : "moved it to " + aside) + ".");
         }
         // The copy kept by the last good write is better than nothing.
-        if (File.Exists(backup) && TryRead(backup, out var previous, out _))
+        if (fs.FileExists(backup) && TryRead(backup, out var previous, out _))
         {
             _values = previous;
             Log.Warning($"Preferences restored from the backup {backup}.");
@@ -134,31 +155,15 @@ public sealed class PreferencesStore
     {
         try
         {
-            values = PreferencesFile.Decode(File.ReadAllText(path), _passPhrase);
+            values = PreferencesFile.Decode(System.Text.Encoding.UTF8.GetString(FileSystem.Current.ReadAllBytes(path)), _passPhrase);
             problem = "";
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (FileSystem.IsDiskFault(e) || e is InvalidDataException)
         {
             values = new PreferenceValues();
             problem = e.Message;
             return false;
-        }
-    }
-
-    static string? MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

@@ -57,6 +57,11 @@ public partial class LevelManager : Component
     public void SetToStartingLevel()
     {
         Log.Info("Starting level: " + StartingLevel);
+        if (StartingLevel < 0 || StartingLevel >= ActiveLevels.Length)
+        {
+            Log.Warning("Starting level " + StartingLevel + " is not in the level list; starting on level 0");
+            StartingLevel = 0;
+        }
         if (StartingLevel != 0)
         {
             SetLevel(StartingLevel);

@@ -16,18 +16,21 @@ public static class PrintBoardCommand
     /// <summary>Registers the command and, with it, the level and effect checks of "--validate-content".</summary>
     public static void Register()
     {
-        HeadlessCommands.Register(Switch, 1, args => Run(Console.Out, args.ToArray()),
+        HeadlessCommands.Register(Switch, 1, args => Run(Console.Out, Console.Error, args.ToArray()),
             "print dungeon level N (from 0) of the default sequence as text", "N");
         LevelContent.RegisterValidation();
         TileEffect.RegisterValidation();
     }
 
-    /// <summary>0 on success, 2 for a bad level number or one outside the sequence, 1 when content cannot load.</summary>
-    public static int Run(TextWriter output, string[] args)
+    /// <summary>
+    /// 0 on success, 2 for a bad level number or one outside the sequence, 1 when content cannot load. The board
+    /// goes to <paramref name="output"/>, every error to <paramref name="errors"/>, so a pipe never takes an error for a board.
+    /// </summary>
+    public static int Run(TextWriter output, TextWriter errors, string[] args)
     {
         if (!TryParseArguments(args, out int level, out int? seed, out var problem))
         {
-            output.WriteLine("error: " + problem);
+            errors.WriteLine("error: " + problem);
             return 2;
         }
         if (seed is int s) Rng.Seed(s);
@@ -39,13 +42,13 @@ public static class PrintBoardCommand
             var board = HeadlessBoard.Create();
             if (board.Error != null)
             {
-                output.WriteLine("error: " + board.Error);
+                errors.WriteLine("error: " + board.Error);
                 return 1;
             }
             var levels = board.LevelManager.Levels;
             if (level < 0 || level >= levels.Length)
             {
-                output.WriteLine($"error: level {level} is outside the default sequence (0 to {levels.Length - 1})");
+                errors.WriteLine($"error: level {level} is outside the default sequence (0 to {levels.Length - 1})");
                 return 2;
             }
             board.LevelManager.SetLevel(level);

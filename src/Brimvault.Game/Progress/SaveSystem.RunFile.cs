@@ -7,7 +7,6 @@ namespace Brimvault;
 public partial class SaveSystem
 {
     public const string NoSaveFileWarning = "No save file found!";
-    public const string UnreadableSaveWarning = "The save file cannot be loaded and is ignored: ";
 
     // Compact, fields by their own names, enumerations as numbers.
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, WriteIndented = false };
@@ -34,39 +33,42 @@ public partial class SaveSystem
         return data;
     }
 
-    public void SaveGame()
+    /// <summary>
+    /// Writes the run like the preferences file: a temporary file flushed to the device, then put in place with
+    /// the previous save kept as the backup. A failed write (a full disk) keeps the last good save and tells the player.
+    /// </summary>
+    public bool SaveGame()
     {
         var locator = ServiceLocator.Instance;
-        if (locator == null) return;
-        var json = Serialize(Capture(locator));
-        // Through a temporary file, so a write cut short never leaves half a run behind.
-        var temp = _saveFilePath + ".tmp";
+        if (locator == null) return false;
         try
         {
-            File.WriteAllText(temp, json);
-            File.Move(temp, _saveFilePath, overwrite: true);
+            AtomicFile.WriteAllText(_saveFilePath, Serialize(Capture(locator)));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileSystem.IsDiskFault(e))
         {
-            Log.Warning("The run could not be saved: " + e.Message);
+            Log.Warning(SaveFailedWarning + e.Message);
+            PlayerNotices.Toast(SaveFailedTitle_Localized, SaveFailedMessage_Localized, e.Message);
+            return false;
         }
     }
 
-    public void LoadGame()
+    /// <summary>Restores the saved run; false (the game as it was) when there is none that can be played.</summary>
+    public bool LoadGame()
     {
-        if (!File.Exists(_saveFilePath))
+        if (!FileSystem.Current.FileExists(_saveFilePath))
         {
             Log.Warning(NoSaveFileWarning);
-            return;
+            return false;
         }
         var locator = ServiceLocator.Instance;
-        if (locator == null) return;
-        if (!TryReadRun(locator, out var data, out var problem))
-        {
-            Log.Warning(UnreadableSaveWarning + problem);
-            return;
-        }
+        if (locator == null) return false;
+        // A file that went bad since the menu looked is set aside like any other; nothing is restored from it.
+        var data = ReadOrRecover(locator);
+        if (data == null) return false;
         Restore(locator, data);
+        return true;
     }
 
     static void Restore(ServiceLocator locator, RunData data)
@@ -105,44 +107,49 @@ public partial class SaveSystem
     }
 
     /// <summary>
-    /// Reads and checks the file without changing anything: a file that does not parse, or names a level,
-    /// class or item this content lacks, is reported and treated as no save at all.
+    /// The run in <paramref name="path"/> if it is one this content can play, else null and the reason:
+    /// a file that does not parse, holds a member the format lacks, or names a level, class or item this content
+    /// does not have. Changes nothing.
     /// </summary>
-    bool TryReadRun(ServiceLocator? locator, out RunData data, out string problem)
+    public static RunData? TryReadRun(string path, ServiceLocator? locator, out string problem)
     {
-        data = new RunData();
-        problem = "";
+        byte[] bytes;
         try
         {
-            data = JsonSerializer.Deserialize<RunData>(File.ReadAllText(_saveFilePath), JsonOptions) ?? throw new JsonException("empty");
+            var fs = FileSystem.Current;
+            // Refused before reading: a huge file is not a run, and reading it would stall the menu.
+            if (fs.Length(path) > RunFileReader.MaxFileBytes)
+            {
+                problem = "the file is far larger than a run save";
+                return null;
+            }
+            bytes = fs.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (FileSystem.IsDiskFault(e))
         {
-            problem = e.Message;
-            return false;
+            problem = "cannot be read: " + e.Message;
+            return null;
         }
-        data.items ??= new List<ItemSchema.Id>();
-        if (locator?.Schemas is not { } schemas) return true;
+        var data = RunFileReader.Parse(bytes, out problem);
+        if (data == null) return null;
+        problem = OutOfRange(data, locator) ?? "";
+        return problem.Length == 0 ? data : null;
+    }
 
-        var run = data;
-        if (!schemas.ClassSchemas.Any(c => c.Id == run.playerClass))
-        {
-            problem = "unknown class " + (int)run.playerClass;
-            return false;
-        }
-        var unknown = run.items.Where(id => !schemas.ItemSchemas.Any(s => s.ItemId == id)).ToList();
-        if (unknown.Count > 0)
-        {
-            problem = "unknown item " + (int)unknown[0];
-            return false;
-        }
-        var challenge = schemas.ChallengeSchemas.FirstOrDefault(c => c.ChallengeId == run.currentChallenge && run.currentChallenge != ChallengeSchema.Id.None);
-        int levelCount = challenge is { OverrideLevels: true, Levels: { } own } ? own.Length : locator.LevelManager?.Levels.Length ?? int.MaxValue;
-        if (run.dungeonLevel < 0 || run.dungeonLevel >= levelCount)
-        {
-            problem = "unknown dungeon level " + run.dungeonLevel;
-            return false;
-        }
-        return true;
+    // What this content cannot play in the run, or null when everything is in range.
+    static string? OutOfRange(RunData run, ServiceLocator? locator)
+    {
+        if (locator?.Schemas is not { } schemas) return null;
+        if (!schemas.ClassSchemas.Any(c => c.Id == run.playerClass)) return "unknown class " + (int)run.playerClass;
+        foreach (var id in run.items)
+            if (id == ItemSchema.Id.None || !schemas.ItemSchemas.Any(s => s.ItemId == id)) return "unknown item " + (int)id;
+        // An unknown challenge is no challenge: the run goes on under the default levels.
+        var challenge = run.currentChallenge == ChallengeSchema.Id.None ? null
+            : schemas.ChallengeSchemas.FirstOrDefault(c => c.ChallengeId == run.currentChallenge);
+        int levelCount = challenge is { OverrideLevels: true, Levels: { } own } ? own.Length : locator.LevelManager?.Levels.Length ?? 0;
+        // No level list yet (the scene is still being built): the level cannot be judged, so it is not held against the file.
+        if (levelCount == 0) levelCount = int.MaxValue;
+        if (run.dungeonLevel < 0 || run.dungeonLevel >= levelCount) return "unknown dungeon level " + run.dungeonLevel;
+        return null;
     }
 }

@@ -18,14 +18,15 @@ public partial class SaveSystem
 
     public string SaveFilePath => _saveFilePath;
 
+    /// <summary>The copy the last save replaced: the run as it stood one level earlier.</summary>
+    public string BackupPath => _saveFilePath + AtomicFile.BackupSuffix;
+
     /// <summary>The per-user data folder (created if missing); the preferences file lives there too.</summary>
     public static string GetSaveFilePath() => PersistentData.Directory;
 
-    /// <summary>A run can be loaded: the file is there and reads as a run of this content.</summary>
-    public bool HasSave() => File.Exists(_saveFilePath) && TryReadRun(ServiceLocator.Instance, out _, out _);
-
-    public void WipeRun()
-    {
-        if (File.Exists(_saveFilePath)) File.Delete(_saveFilePath);
-    }
+    /// <summary>
+    /// A run can be loaded: the file is there and reads as a run of this content. A damaged file is set aside
+    /// here, and the previous copy put in its place when that one is good, so the menu offers what can be played.
+    /// </summary>
+    public bool HasSave() => FileSystem.Current.FileExists(_saveFilePath) && ReadOrRecover(ServiceLocator.Instance) != null;
 }

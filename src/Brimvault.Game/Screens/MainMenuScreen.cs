@@ -12,6 +12,8 @@ public class MainMenuScreen : BaseScreen
     public Button SettingsButton = null!;
     public Button DiscordButton = null!;
     public Button QuitGameButton = null!;
+    /// <summary>What happened to the player's files since the menu was last seen; hidden when nothing did.</summary>
+    public RichTextLabel? Notices;
 
     /// <summary>The class a run starts with while there is no class selection screen to choose one.</summary>
     public const Class.Id DefaultClass = Class.Id.Adventurer;
@@ -37,10 +39,35 @@ public class MainMenuScreen : BaseScreen
         Manager?.RequestShowScreen(OverlayScreenManager.ScreenType.MainMenu);
     }
 
-    protected override void OnEnable() => RefreshLoadButton();
+    protected override void OnEnable() => Refresh();
 
     // The menu's body becomes active each time it is shown: a run saved since then shows the load button.
-    public override void OnShow() => RefreshLoadButton();
+    public override void OnShow()
+    {
+        Refresh();
+        _noticesShown = Notices != null && Notices.GameObject.ActiveSelf;
+    }
+
+    bool _noticesShown;
+
+    // Seen once: leaving the menu after it showed them retires the notices.
+    public override void OnHide()
+    {
+        if (!_noticesShown) return;
+        _noticesShown = false;
+        PlayerNotices.Clear();
+        Notices?.GameObject.SetActive(false);
+    }
+
+    void Refresh()
+    {
+        // Checking the save may set a damaged file aside and post a notice, so it goes first.
+        RefreshLoadButton();
+        if (Notices == null) return;
+        var pending = PlayerNotices.Pending;
+        Notices.Text = string.Join("\n", pending);
+        Notices.GameObject.SetActive(pending.Count > 0);
+    }
 
     void RefreshLoadButton() => LoadGameButton?.GameObject.SetActive(Locator?.SaveSystem?.HasSave() == true);
 
@@ -54,7 +81,12 @@ public class MainMenuScreen : BaseScreen
 
     public void OnLoadGamePressed()
     {
-        Locator?.SaveSystem?.LoadGame();
+        // A save that went bad since the menu showed it leaves the player here, told why, not on an empty board.
+        if (Locator?.SaveSystem?.LoadGame() == false)
+        {
+            OnShow();
+            return;
+        }
         TransitionManager.Ensure().DoTransition(TransitionManager.TransitionType.Goop, () => Manager?.HideAllScreens());
     }
 

@@ -40,7 +40,7 @@ public partial class ToastManager
         var item = Schemas?.ItemSchemas.FirstOrDefault(i => i.ItemId == newAchievement.RewardItem);
         if (item == null) return;
         RequestToast(item.Sprite, ItemUnlockedToastTitle_Localized.GetLocalizedString(),
-            string.Format(ItemUnlockedToastMessage_Localized.GetLocalizedString(), item.Name_Localized.GetLocalizedString()),
+            ItemUnlockedToastMessage_Localized.GetFormattedLocalizedString(item.Name_Localized.GetLocalizedString()),
             DefaultStickTime);
     }
 

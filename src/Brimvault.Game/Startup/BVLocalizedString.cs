@@ -72,20 +72,83 @@ public class BVLocalizedString
     /// A routine for texts with placeholders: the default formatted with <paramref name="args"/> at once, then the
     /// translation formatted the same way. A translation whose placeholders don't fit keeps the default.
     /// </summary>
-    public IEnumerator GetFormattedString(Action<string> callback, params object[] args)
+    public IEnumerator GetFormattedString(Action<string> callback, params object?[] args)
     {
-        callback(string.Format(value, args));
-        yield return GetLocalizedString(text =>
+        callback(SafeFormat(value, null, args));
+        yield return GetLocalizedString(text => callback(SafeFormat(text, value, args)));
+    }
+
+    /// <summary>The synchronous form: the translation formatted, or the default when its placeholders don't fit.</summary>
+    public string GetFormattedLocalizedString(params object?[] args) => SafeFormat(GetLocalizedString(), value, args);
+
+    /// <summary>
+    /// <paramref name="format"/> filled with <paramref name="args"/>; when its placeholders don't fit, the fallback
+    /// format, and when that fails too, the raw text, so a broken table never throws inside play.
+    /// </summary>
+    public static string SafeFormat(string? format, string? fallback, params object?[] args)
+    {
+        if (TryFormat(format, args, out var text)) return text;
+        if (fallback != null && TryFormat(fallback, args, out text)) return text;
+        return format ?? fallback ?? "";
+    }
+
+    static bool TryFormat(string? format, object?[] args, out string text)
+    {
+        text = "";
+        if (format == null) return false;
+        try
         {
-            try
-            {
-                callback(string.Format(text, args));
-            }
-            catch (FormatException)
-            {
-                callback(string.Format(value, args));
-            }
-        });
+            text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="text"/> cannot be filled with <paramref name="argumentCount"/> values (a bad brace, or a
+    /// placeholder past the last value), or null when it can. The content check reports translations with it.
+    /// </summary>
+    public static string? PlaceholderProblem(string text, int argumentCount)
+    {
+        var args = Enumerable.Repeat<object?>("x", argumentCount).ToArray();
+        try
+        {
+            _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args);
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The first value below the highest placeholder that the text never shows, or null.</summary>
+    public static int? MissingPlaceholder(string text)
+    {
+        int count = PlaceholderCount(text);
+        for (int i = 0; i < count; i++)
+            if (!text.Contains("{" + i + "}", StringComparison.Ordinal) && !text.Contains("{" + i + ":", StringComparison.Ordinal)
+                && !text.Contains("{" + i + ",", StringComparison.Ordinal)) return i;
+        return null;
+    }
+
+    /// <summary>The highest placeholder index in <paramref name="text"/> plus one: how many values it expects.</summary>
+    public static int PlaceholderCount(string text)
+    {
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{') { i++; continue; }
+            int j = i + 1, n = 0;
+            bool digits = false;
+            while (j < text.Length && char.IsAsciiDigit(text[j])) { n = n * 10 + (text[j] - '0'); j++; digits = true; if (n > 1000) break; }
+            if (digits) count = Math.Max(count, n + 1);
+        }
+        return count;
     }
 
     public override string ToString() => value;

@@ -9,7 +9,17 @@ public static class GameBootstrap
 
     public static void RegisterScenes() => SceneManager.Register(GameScene, BuildGameScene);
 
-    public static void RegisterCommands() => PrintBoardCommand.Register();
+    public static void RegisterCommands()
+    {
+        PrintBoardCommand.Register();
+        RegisterValidation();
+    }
+
+    /// <summary>
+    /// Every check across records that start-up and "--validate-content" share; a new check registers here so
+    /// the game refuses exactly what the validator rejects.
+    /// </summary>
+    public static void RegisterValidation() => LevelContent.RegisterValidation();
 
     /// <summary>
     /// The scene "Game", built in the order an editor would have authored it: the registry first, so every

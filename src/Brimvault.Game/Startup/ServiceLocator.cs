@@ -58,11 +58,20 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
         OpenLogFile(directory);
         Analytics.Initialize(directory);
         Log.Info("Saving to path : " + directory + " filename: " + PreferencesFileName);
+        // The same check as "--validate-content": content it rejects never starts half-way.
+        var refusal = ContentValidator.StartupErrors(ContentPaths.Root);
+        if (refusal.Count > 0)
+        {
+            StartupError = string.Join(Environment.NewLine, refusal);
+            foreach (var line in refusal) Log.Error(line);
+            return;
+        }
         try
         {
             Config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
             Preferences = new PreferencesStore(PreferencesFileName, directory, autoSave: true, Config.PreferencesPassPhrase);
             PreferencesStore.Current = Preferences;
+            WatchFiles(Preferences);
 
             Schemas = new SchemaContainer();
             Schemas.Initialize();
@@ -86,21 +95,8 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
         SetPlatformFlags();
     }
 
-    static void OpenLogFile(string directory)
-    {
-        try
-        {
-            Log.OpenFile(Path.Combine(directory, LogFileName));
-        }
-        catch (IOException e)
-        {
-            Log.Warning("Could not open the log file: " + e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Warning("Could not open the log file: " + e.Message);
-        }
-    }
+    // Opening it never throws: a log that cannot be written goes to standard error.
+    static void OpenLogFile(string directory) => Log.OpenFile(Path.Combine(directory, LogFileName));
 
     /// <summary>A stored locale choice applies unless the command line names a language itself.</summary>
     void ApplyStoredLanguage()
@@ -136,7 +132,7 @@ public partial class ServiceLocator : SingletonComponent<ServiceLocator>
     public void DeleteSaveFile()
     {
         Preferences.DeleteAll();
-        SaveSystem.WipeRun();
+        SaveSystem.DeleteAllCopies();
         ChallengeSystem.ClearCurrentChallenge();
         SceneManager.LoadScene(GameBootstrap.GameScene);
     }

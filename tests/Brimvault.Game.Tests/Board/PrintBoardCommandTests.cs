@@ -12,9 +12,16 @@ public sealed class PrintBoardCommandTests : IDisposable
 
     static (int code, string text) Print(params string[] args)
     {
+        var (code, text, errors) = PrintBoth(args);
+        return (code, text + errors);
+    }
+
+    static (int code, string text, string errors) PrintBoth(params string[] args)
+    {
         var output = new StringWriter();
-        int code = PrintBoardCommand.Run(output, args);
-        return (code, output.ToString());
+        var errors = new StringWriter();
+        int code = PrintBoardCommand.Run(output, errors, args);
+        return (code, output.ToString(), errors.ToString());
     }
 
     [Fact]
@@ -78,9 +85,10 @@ public sealed class PrintBoardCommandTests : IDisposable
     [InlineData("two")]
     public void Levels_outside_the_sequence_are_refused_with_code_2(string level)
     {
-        var (code, text) = Print(level);
+        var (code, text, errors) = PrintBoth(level);
         Assert.Equal(2, code);
-        Assert.StartsWith("error: ", text);
+        Assert.Empty(text);
+        Assert.StartsWith("error: ", errors);
     }
 
     [Fact]

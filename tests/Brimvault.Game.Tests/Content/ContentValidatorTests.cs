@@ -6,6 +6,8 @@ public class ContentValidatorTests
     {
         var previous = ContentPaths.Root;
         ContentPaths.Root = root;
+        // These roots hold no levels; start-up elsewhere in the process may have put the level checks in.
+        bool levels = root != ContentPaths.DefaultRoot && ContentValidator.ExtraValidators.Remove(LevelContent.Validate);
         try
         {
             var output = new StringWriter();
@@ -15,6 +17,7 @@ public class ContentValidatorTests
         finally
         {
             ContentPaths.Root = previous;
+            if (levels) ContentValidator.ExtraValidators.Add(LevelContent.Validate);
         }
     }
 

@@ -5,7 +5,20 @@ sealed class TempContentRoot : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "brimvault-content-" + Guid.NewGuid().ToString("N"));
 
-    public TempContentRoot() => Directory.CreateDirectory(Root);
+    /// <summary>A root with the shipped configuration, pictures, sounds and texts, and no records.</summary>
+    public TempContentRoot()
+    {
+        Directory.CreateDirectory(Root);
+        var shipped = ContentPaths.DefaultRoot;
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(shipped, file);
+            if (relative.StartsWith("Data" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            var target = Path.Combine(Root, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 
     public TempContentRoot Write(string relativePath, string json)
     {

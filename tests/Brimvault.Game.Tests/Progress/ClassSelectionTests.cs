@@ -158,14 +158,27 @@ public class ClassSelectionTests
         Assert.True(f.F.Log.Contains("Last starting level: 2, length: 5"));
     }
 
-    [Fact]
-    public void A_stored_level_without_a_button_paints_nothing_and_does_not_fail()
+    [Theory]
+    [InlineData(9999, new AchievementSchema.Id[0], 0)]
+    [InlineData(-3, new AchievementSchema.Id[0], 0)]
+    [InlineData(3, new AchievementSchema.Id[0], 0)]
+    [InlineData(3, new[] { AchievementSchema.Id.Hardcore0 }, 1)]
+    [InlineData(9999, new[] { AchievementSchema.Id.Hardcore0, AchievementSchema.Id.Hardcore1 }, 2)]
+    public void A_stored_level_outside_the_list_or_locked_is_clamped_to_an_open_level_and_the_run_starts(
+        int stored, AchievementSchema.Id[] achieved, int expected)
     {
-        using var f = new ClassSelectionFixture(beforeBuild: b => b.Locator.Preferences.SetInt(ClassSelectionScreen.StartingLevelKey, 9));
+        using var f = new ClassSelectionFixture(achieved: achieved,
+            beforeBuild: b => b.Locator.Preferences.SetInt(ClassSelectionScreen.StartingLevelKey, stored));
         var screen = f.Open();
 
-        Assert.True(screen.IsShown);
-        Assert.All(screen.LevelSelectButtons, b => Assert.Equal(Color.White, Paint(b)));
+        Assert.Equal(expected, f.Levels.StartingLevel);
+        Assert.Equal(ClassSelectionScreen.SelectedLevelColor, Paint(screen.LevelSelectButtons[expected]));
+
+        f.Pick(Class.Id.Adventurer);
+
+        Assert.Equal(expected, f.Levels.CurrentLevel);
+        Assert.False(screen.IsShown);
+        Assert.True(f.F.Board.Grid.Tiles.Length > 0);
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public class RunSaveTests
     [InlineData("{\"dungeonLevel\":0,\"playerClass\":77}")]
     [InlineData("{\"dungeonLevel\":99,\"playerClass\":3}")]
     [InlineData("{\"dungeonLevel\":-1,\"playerClass\":3}")]
-    public void A_file_that_cannot_be_a_run_of_this_content_counts_as_no_save(string text)
+    public void A_file_that_cannot_be_a_run_of_this_content_counts_as_no_save_and_is_set_aside(string text)
     {
         using var r = new Run();
         r.Levels.SetLevel(1);
@@ -140,14 +140,15 @@ public class RunSaveTests
         r.Inventory.AddItem(Id.Lantern, false);
         r.Write(text);
 
-        Assert.False(r.Save.HasSave());
         r.Save.LoadGame();
 
         Assert.True(r.F.Log.ContainsPart(SaveSystem.UnreadableSaveWarning), string.Join("\n", r.F.Log.Texts));
         Assert.Equal(1, r.Levels.CurrentLevel);
         Assert.Equal(5, r.Player.ShopXp);
         Assert.True(r.Inventory.HasItem(Id.Lantern));
-        Assert.True(File.Exists(r.Save.SaveFilePath), "the file is left for the player to keep");
+        Assert.False(r.Save.HasSave());
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(r.Save.SaveFilePath)!, SaveSystem.SaveFileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
     }
 
     [Fact]

@@ -15,8 +15,14 @@ public sealed class GameSceneFixture : IDisposable
 
     public NullBackend Backend { get; }
 
+    /// <summary>The data folder the game writes to.</summary>
+    public string DataFolder => _dataDir;
+
     /// <param name="dataDir">A data folder kept after the fixture, so a second launch finds what the first stored.</param>
-    public GameSceneFixture(int width = 1920, int height = 1080, string? dataDir = null, Action<NullBackend>? beforeLaunch = null)
+    /// <param name="beforeLaunch">Runs on the backend before the game starts (displays, command line).</param>
+    /// <param name="prepareDataFolder">Runs on the empty data folder before the game starts, to lay out or damage files.</param>
+    public GameSceneFixture(int width = 1920, int height = 1080, string? dataDir = null, Action<NullBackend>? beforeLaunch = null,
+        Action<string>? prepareDataFolder = null)
     {
         _keepDataDir = dataDir is not null;
         _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "brimvault-scene-" + Guid.NewGuid().ToString("N"));
@@ -24,6 +30,11 @@ public sealed class GameSceneFixture : IDisposable
         Runtime.ThrowOnException = true;
         Log.EchoToConsole = false;
         PersistentData.OverrideDirectory(_dataDir);
+        if (prepareDataFolder != null)
+        {
+            Directory.CreateDirectory(_dataDir);
+            prepareDataFolder(_dataDir);
+        }
         ContentPaths.Root = ContentPaths.DefaultRoot;
         Localization.Current = null;
         ServiceLocator.CommandLineArgs = ["Brimvault"];

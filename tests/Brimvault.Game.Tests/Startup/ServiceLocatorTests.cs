@@ -172,6 +172,7 @@ public sealed class ServiceLocatorTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == Log.Level.Warning);
         Assert.Contains(Directory.GetFiles(_dataDir), f => Path.GetFileName(f).StartsWith("BrimvaultSaveData.txt.corrupt", StringComparison.Ordinal));
         Assert.Equal(-1, registry.Preferences.GetInt("LocaleIndex", -1));
+        Assert.Contains(ServiceLocator.PreferencesUnreadableMessage, PlayerNotices.Pending);
     }
 
     static void CopyDirectory(string from, string to)

@@ -65,7 +65,7 @@ public class BountyBoardHudRerollButton : Component
         }
         locator?.OverlayScreenManager?.RequestConfirmationScreen(ActivateBountyBoardItem,
             ConfirmationTitle_Localized.GetLocalizedString(),
-            string.Format(ConfirmationMessage_Localized.GetLocalizedString(), board.CurrentCharges));
+            ConfirmationMessage_Localized.GetFormattedLocalizedString(board.CurrentCharges));
         locator?.AudioManager?.PlaySfx("ClickGood");
     }
 

@@ -28,7 +28,7 @@ public class ShopDetails : InventoryDetails
         base.SetItem(itemInstance);
         int price = GetPrice();
         var label = ButtonLabel;
-        label.Text = string.Format(BuyString_Localized.GetLocalizedString(), price);
+        label.Text = BuyString_Localized.GetFormattedLocalizedString(price);
         Button.Interactable = (ServiceLocator.Instance?.Player?.ShopXp ?? 0) >= price;
         label.Color = itemInstance.IsOnSale ? SaleColor : PriceColor;
     }

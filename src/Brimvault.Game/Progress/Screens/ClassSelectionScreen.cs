@@ -61,7 +61,7 @@ public class ClassSelectionScreen : BaseScreen
         }
         else
         {
-            int level = Preferences?.GetInt(StartingLevelKey, 0) ?? 0;
+            int level = ClampToUnlocked(Preferences?.GetInt(StartingLevelKey, 0) ?? 0);
             if (levels != null) levels.StartingLevel = level;
             Log.Info("Last starting level: " + level + ", length: " + LevelSelectButtons.Length);
             // A stored level without a button (a shorter list since) paints nothing rather than failing.
@@ -89,6 +89,18 @@ public class ClassSelectionScreen : BaseScreen
         Preferences?.SetInt(StartingLevelKey, option);
         foreach (var button in LevelSelectButtons) Paint(button, Color.White);
         if (option >= 0 && option < LevelSelectButtons.Length) Paint(LevelSelectButtons[option], SelectedLevelColor);
+    }
+
+    /// <summary>
+    /// The stored choice if it is still open, else the highest open level below it (0 at worst): a stored level
+    /// past the list, below zero or locked since (progress deleted, a shorter list) never starts a run.
+    /// </summary>
+    public int ClampToUnlocked(int stored)
+    {
+        int count = ServiceLocator.Instance?.LevelManager?.Levels.Length ?? int.MaxValue;
+        if (LevelSelectButtons.Length > 0) count = Math.Min(count, LevelSelectButtons.Length);
+        var open = GetLevelsUnlocked().Where(l => l < count && l <= stored).ToList();
+        return open.Count > 0 ? open.Max() : 0;
     }
 
     /// <summary>Level 0 always; each later level once the hardcore win of the level before it is achieved.</summary>

@@ -5,13 +5,14 @@ using Brimvault.Engine;
 namespace Brimvault;
 
 /// <summary>A sprite is written as its key: "tile.rat".</summary>
-sealed class SpriteJsonConverter : JsonConverter<Sprite>
+sealed class SpriteJsonConverter(Action<string>? onKey = null) : JsonConverter<Sprite>
 {
     public override Sprite Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("a sprite is written as its key (a string)");
         var key = reader.GetString();
         if (string.IsNullOrEmpty(key)) throw new JsonException("a sprite key must not be empty; leave the field out instead");
+        onKey?.Invoke(key);
         return new Sprite(key);
     }
 

@@ -23,7 +23,7 @@ public sealed partial class ContentLoader
             WriteIndented = true,
             DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         };
-        options.Converters.Add(new SpriteJsonConverter());
+        options.Converters.Add(new SpriteJsonConverter(NoteSpriteKey));
         options.Converters.Add(new ColorJsonConverter());
         options.Converters.Add(new StrictEnumConverterFactory());
         return options;
@@ -67,7 +67,7 @@ public sealed partial class ContentLoader
         }
 
         var discriminatorName = kind.GetCustomAttribute<JsonPolymorphicAttribute>()?.TypeDiscriminatorPropertyName ?? "$type";
-        using var document = JsonDocument.Parse(File.ReadAllBytes(path),
+        using var document = JsonDocument.Parse(WithoutBom(File.ReadAllBytes(path)).ToArray(),
             new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         if (document.RootElement.ValueKind != JsonValueKind.Object ||
             !document.RootElement.TryGetProperty(discriminatorName, out var discriminator) ||

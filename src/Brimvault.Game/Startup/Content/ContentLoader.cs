@@ -23,6 +23,8 @@ public sealed partial class ContentLoader
     readonly List<ContentError> _errors = new();
     readonly JsonSerializerOptions _options;
     object? _pendingRoot;
+    string? _currentFile;
+    readonly List<(string File, string Key)> _spriteKeys = new();
 
     public string Root { get; }
 
@@ -78,6 +80,15 @@ public sealed partial class ContentLoader
             $"no {Describe(typeof(T))} named '{assetName}'");
     }
 
+    /// <summary>Every sprite key a record names, with the file naming it, in the order read.</summary>
+    public IReadOnlyList<(string File, string Key)> SpriteKeys => _spriteKeys;
+
+    void NoteSpriteKey(string key) => _spriteKeys.Add((_currentFile ?? "?", key));
+
+    /// <summary>Editors may save UTF-8 with a byte-order mark; the JSON reader would refuse it.</summary>
+    internal static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+
     /// <summary>Every record loaded so far, folder by folder in load order, files in name order.</summary>
     public IEnumerable<object> LoadedRecords() => _tablesInOrder.SelectMany(t => t.Records);
 
@@ -115,8 +126,9 @@ public sealed partial class ContentLoader
             if (entry.Shell == null) continue;
             try
             {
-                var bytes = File.ReadAllBytes(Path.Combine(Root, entry.File));
+                var bytes = WithoutBom(File.ReadAllBytes(Path.Combine(Root, entry.File)));
                 _pendingRoot = entry.Shell;
+                _currentFile = entry.File;
                 var result = JsonSerializer.Deserialize(bytes, table.Kind, _options);
                 if (result == null) throw new JsonException("the file holds null instead of a record");
                 if (!ReferenceEquals(result, entry.Shell))
@@ -130,6 +142,7 @@ public sealed partial class ContentLoader
             finally
             {
                 _pendingRoot = null;
+                _currentFile = null;
             }
         }
     }

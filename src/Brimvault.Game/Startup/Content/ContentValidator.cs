@@ -17,6 +17,9 @@ public sealed class ContentValidation
     public ContentLoader Loader => Container.Loader;
 
     public IReadOnlyList<string> ErrorLines => _errors;
+
+    /// <summary>Record folders beyond the container's lists, with how many records each gave.</summary>
+    public List<(string Folder, int Count)> OtherFolders { get; } = new();
     public IReadOnlyList<string> WarningLines => _warnings;
 
     public void Error(string message) => _errors.Add(message);
@@ -39,11 +42,13 @@ public sealed class ContentValidation
 }
 
 /// <summary>
-/// Loads all content, runs every record's validation hook (a public parameterless <c>Validate()</c>) and prints
-/// what is wrong. Every record kind marked with <see cref="ContentFolderAttribute"/> in the game is checked, so a
-/// new kind with a hook needs no registration; checks across records go in <see cref="ExtraValidators"/>.
+/// The one content check, run at start-up and by "--validate-content": configuration, every record with its
+/// validation hook (a public parameterless <c>Validate()</c>), sprites and palette, sound recipes and string tables.
+/// Every record kind marked with <see cref="ContentFolderAttribute"/> in the game is checked, so a new kind with a
+/// hook needs no registration; checks across records go in <see cref="ExtraValidators"/>. An error means the game
+/// refuses to start; a warning is only reported.
 /// </summary>
-public static class ContentValidator
+public static partial class ContentValidator
 {
     /// <summary>Checks run after the hooks, with the loaded content.</summary>
     public static readonly List<Action<ContentValidation>> ExtraValidators = new();
@@ -54,40 +59,48 @@ public static class ContentValidator
     /// <summary>0 when the content has no errors, 1 otherwise.</summary>
     public static int Run(TextWriter output)
     {
-        var container = new SchemaContainer();
-        var loader = new ContentLoader(ContentPaths.Root);
-        container.Loader = loader;
-        var check = new ContentValidation(container);
-        var others = new List<(string Folder, int Count)>();
-
-        bool echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
-        try
-        {
-            LoadContainer(container, check);
-            foreach (var kind in OtherKinds())
-            {
-                var folder = ContentKinds.FolderOf(kind)!;
-                var records = LoadAny(loader, kind, folder);
-                others.Add((folder, records.Count));
-            }
-            RunHooks(loader, check);
-            foreach (var extra in ExtraValidators) RunCapturingLog(check, () => extra(check), file: null);
-        }
-        finally
-        {
-            Log.EchoToConsole = echo;
-        }
-
+        var check = Check(ContentPaths.Root);
+        var container = check.Container;
         foreach (var line in check.ErrorLines) output.WriteLine("error: " + line);
         foreach (var line in check.WarningLines) output.WriteLine("warning: " + line);
         int levels = container.LevelProgression.LevelProgressionEntries?.Length ?? 0;
-        var otherText = string.Concat(others.Select(o => $", {o.Count} in {o.Folder}"));
+        var otherText = string.Concat(check.OtherFolders.Select(o => $", {o.Count} in {o.Folder}"));
         output.WriteLine(
             $"Content: {container.TileObjectSchemas.Count} tile objects, {container.ItemSchemas.Count} items, " +
             $"{container.ClassSchemas.Count} classes, {levels} player levels, {container.AchievementSchemas.Count} achievements, " +
             $"{container.ChallengeSchemas.Count} challenges{otherText}; {check.ErrorLines.Count} errors, {check.WarningLines.Count} warnings.");
         return check.ErrorLines.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Everything wrong with the content under <paramref name="root"/>; loads its own copy of every record.</summary>
+    public static ContentValidation Check(string root)
+    {
+        var container = new SchemaContainer();
+        var loader = new ContentLoader(root);
+        container.Loader = loader;
+        var check = new ContentValidation(container);
+
+        bool echo = Log.EchoToConsole;
+        Log.EchoToConsole = false;
+        try
+        {
+            CheckConfig(root, check);
+            LoadContainer(container, check);
+            foreach (var kind in OtherKinds())
+            {
+                var folder = ContentKinds.FolderOf(kind)!;
+                var records = LoadAny(loader, kind, folder);
+                check.OtherFolders.Add((folder, records.Count));
+            }
+            RunHooks(loader, check);
+            foreach (var extra in ExtraValidators.ToList()) RunCapturingLog(check, () => extra(check), file: null);
+            CheckAssets(root, loader, check);
+        }
+        finally
+        {
+            Log.EchoToConsole = echo;
+        }
+        return check;
     }
 
     static readonly Type[] ContainerKinds =
