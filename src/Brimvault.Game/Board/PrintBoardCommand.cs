@@ -13,13 +13,12 @@ public static class PrintBoardCommand
 {
     public const string Switch = "--print-board";
 
-    /// <summary>Registers the command and, with it, the level and effect checks of "--validate-content".</summary>
+    /// <summary>Registers the command; the content checks it relies on are the shared ones.</summary>
     public static void Register()
     {
         HeadlessCommands.Register(Switch, 1, args => Run(Console.Out, Console.Error, args.ToArray()),
             "print dungeon level N (from 0) of the default sequence as text", "N");
-        LevelContent.RegisterValidation();
-        TileEffect.RegisterValidation();
+        GameBootstrap.RegisterValidation();
     }
 
     /// <summary>

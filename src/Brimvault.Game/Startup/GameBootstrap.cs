@@ -19,7 +19,11 @@ public static class GameBootstrap
     /// Every check across records that start-up and "--validate-content" share; a new check registers here so
     /// the game refuses exactly what the validator rejects.
     /// </summary>
-    public static void RegisterValidation() => LevelContent.RegisterValidation();
+    public static void RegisterValidation()
+    {
+        LevelContent.RegisterValidation();
+        TileEffect.RegisterValidation();
+    }
 
     /// <summary>
     /// The scene "Game", built in the order an editor would have authored it: the registry first, so every

@@ -90,10 +90,9 @@ public class ContentValidatorTests
     [Fact]
     public void An_effect_without_frames_is_reported_where_it_is_named()
     {
-        const string frames = "sprite vfx.vision.0\nK\nsprite vfx.vision.1\nK\nsprite vfx.hit.0\nK\n";
+        // The shipped pictures are there; one more effect with a frame of its own shows a key that has frames passes.
         using var content = new TempContentRoot().WithLevelTable()
-            .Write("Sprites/palette.txt", "K #140C10 outline\n")
-            .Write("Sprites/effects.txt", frames)
+            .Write("Sprites/zz-test-effects.txt", "sprite vfx.hit.0\nK\n")
             .Write("Data/Class/Warrior.json", """{ "Id": "Warrior", "SmallHitEffect": "vfx.hit", "BigHitEffect": "vfx.hit.huge" }""")
             .Write("Data/TileObject/Faerie.json", """{ "TileId": "Faerie", "FleeVfx": "vfx.hit", "Data": { "Revealed": { "Vfx": { "UseOverride": true, "Value": "vfx.sparkle" } } } }""");
         TileEffect.RegisterValidation();
