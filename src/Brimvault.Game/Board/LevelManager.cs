@@ -62,7 +62,9 @@ public partial class LevelManager : Component
             SetLevel(StartingLevel);
             IsTutorialLevel = false;
         }
-        else if (ServiceLocator.Instance?.TutorialManager?.ShouldUseTutorialLevel() == true && TutorialLevel != null)
+        // A challenge has boards of its own; the tutorial board is for a new player's first plain run.
+        else if (ServiceLocator.Instance?.ChallengeSystem?.CurrentChallenge == null
+                 && ServiceLocator.Instance?.TutorialManager?.ShouldUseTutorialLevel() == true && TutorialLevel != null)
         {
             CurrentLevel = 0;
             Board.SpawnSettings = TutorialLevel;

@@ -40,6 +40,7 @@ public sealed class PlayerBot(GameSceneFixture scene)
         WaitForScreens();
         DismissToasts();
         DismissTutorials();
+        FollowForcedFocus(target);
         var point = target.Transform.WorldRect.Center;
         var reached = ClickTargetAt(point);
         if (!Reaches(reached, target))
@@ -67,6 +68,33 @@ public sealed class PlayerBot(GameSceneFixture scene)
             Clicks++;
             scene.Click(point);
             GameSceneFixture.Frame(SettleFrames);
+        }
+    }
+
+    /// <summary>
+    /// A forced hint lets only its highlighted element take a click: the bot clicks it first, as a person must,
+    /// and closes a screen that click opened (the library) with Escape before going on.
+    /// </summary>
+    public void FollowForcedFocus(GameObject? intended = null)
+    {
+        for (int i = 0; i < 8 && TutorialManager.Instance?.FocusObject is { } frame && frame.GameObject.ActiveInHierarchy; i++)
+        {
+            var hole = frame.Transform.WorldRect;
+            if (intended != null && hole.Contains(intended.Transform.WorldRect.Center)) return;
+            var screenBefore = Screens.ActiveScreen;
+            Journal.Add("follow forced hint at " + hole.Center + " to " + Describe(ClickTargetAt(hole.Center)));
+            Clicks++;
+            scene.Click(hole.Center);
+            GameSceneFixture.Frame(SettleFrames);
+            for (int w = 0; w < 600 && TransitionManager.Instance?.IsTransitioning == true; w++) GameSceneFixture.Frame();
+            if (Screens.ActiveScreen != null && !ReferenceEquals(Screens.ActiveScreen, screenBefore))
+            {
+                WaitForScreens();
+                scene.PressKey(Key.Escape);
+                GameSceneFixture.Frame(SettleFrames + 30);
+            }
+            DismissToasts();
+            DismissTutorials();
         }
     }
 
