@@ -189,6 +189,16 @@ public sealed class TutorialRulesTests : IDisposable
         Assert.Equal(dragon.Transform.WorldRect.Center, Manager.FocusDontForceClick.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(TutorialId.EnemyPower)]
+    [InlineData(TutorialId.SafeToCollect)]
+    public void Once_a_slime_has_been_taught_runs_start_on_the_first_level(TutorialId taught)
+    {
+        Assert.True(Manager.ShouldUseTutorialLevel());
+        Preferences.SetBool(taught.GetTutorialKey(), true);
+        Assert.False(Manager.ShouldUseTutorialLevel());
+    }
+
     [Fact]
     public void A_challenge_run_never_starts_on_the_tutorial_board()
     {
