@@ -29,7 +29,8 @@ public static partial class ScreenBuilder
     public const string RetryConfirmationTitle = "Retry this level?";
     public const string RetryConfirmationMessage = "The board is built anew and the items found on it are lost.";
     public const string LeaveConfirmationTitle = "Return to the main menu?";
-    public const string LeaveConfirmationMessage = "This run ends here.";
+    public const string LeaveConfirmationMessage =
+        "Progress on this board is lost. A run saved between levels can be continued from the start of its level.";
     public const string ViewBoardText = "View Board";
     public const string ShowMenuText = "Show Menu";
 

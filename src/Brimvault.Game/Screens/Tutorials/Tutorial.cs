@@ -44,7 +44,37 @@ public class Tutorial : Component
         GameObject.SetAsLastSibling();
         Button?.GameObject.SetActive(true);
         if (buttonInContent != null) buttonInContent.Interactable = true;
+        FitBesideBoard(withButton: true);
         Content.Position = PanelPlacement.Choose(Content.Size, null, Manager?.KeepClearRects() ?? [], Manager?.BoardRect());
+    }
+
+    public const float WidestPanel = 560, NarrowestPanel = 260;
+    const float TextMargin = 28, TopMargin = 24, ButtonRoom = 92;
+
+    /// <summary>
+    /// As wide as the wall beside the board allows, so the panel can stand there instead of over the cells, and
+    /// as tall as its text needs.
+    /// </summary>
+    void FitBesideBoard(bool withButton)
+    {
+        var label = Content.GameObject.Find("Text")?.GetComponent<RichTextLabel>();
+        float width = WidestPanel;
+        if (Manager?.BoardRect() is { } board)
+        {
+            float side = MathF.Max(board.X, RectTransform.CanvasWidth - board.XMax) - 2 * PanelPlacement.Margin;
+            width = Math.Clamp(side, NarrowestPanel, WidestPanel);
+        }
+        if (label == null)
+        {
+            Content.SizeDelta = new(width, Content.Size.Y);
+            return;
+        }
+        label.FontSize = width < 380 ? 24 : 28;
+        float bottom = withButton ? ButtonRoom : TopMargin;
+        label.Transform.StretchToParent(TextMargin, bottom, TextMargin, TopMargin);
+        Content.SizeDelta = new(width, 2000);
+        float textHeight = label.PreferredSize.Y;
+        Content.SizeDelta = new(width, MathF.Ceiling(textHeight + bottom + TopMargin + 8));
     }
 
     /// <summary>Where the panel stands now, in canvas units.</summary>
@@ -58,6 +88,7 @@ public class Tutorial : Component
         var parent = Content.GameObject.Parent?.Transform;
         var local = parent != null ? parent.WorldToLocal(screenPoint) : screenPoint;
         // Above the focus when there is room; otherwise wherever it covers neither the focus nor the controls.
+        if (forcePlayerToClickFocus) FitBesideBoard(withButton: false);
         Content.Position = PanelPlacement.Choose(Content.Size, world, Manager?.KeepClearRects() ?? [], Manager?.BoardRect());
         Log.Info("Translating recttransform global position: " + focus.Position + " into " + local + " screen point: " + screenPoint);
 

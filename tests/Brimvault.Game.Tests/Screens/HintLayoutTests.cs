@@ -1,0 +1,71 @@
+using Brimvault.Engine;
+using Brimvault.Game.Tests.Scene;
+using static Brimvault.TutorialManager;
+
+namespace Brimvault.Game.Tests.Screens;
+
+/// <summary>
+/// On every shipped board, in a wide, a square-ish and an ultra-wide window: the corner buttons and the heads-up
+/// display stand clear of the cells, and a hint panel covers neither the cells, what it points at, nor the controls.
+/// </summary>
+public sealed class HintLayoutTests
+{
+    static readonly (int Width, int Height)[] Windows = [(1920, 1080), (1440, 1080), (2520, 1080)];
+
+    public static TheoryData<string, int, int> Boards()
+    {
+        var data = new TheoryData<string, int, int>();
+        using var scene = new GameSceneFixture();
+        foreach (var level in LevelContent.LoadAll(scene.Locator.Schemas.Loader))
+            foreach (var (w, h) in Windows)
+                data.Add(ContentLoader.GetAssetName(level)!, w, h);
+        return data;
+    }
+
+    static RectF Shrunk(RectF r) => new(r.X + 0.5f, r.Y + 0.5f, r.Width - 1, r.Height - 1);
+
+    static bool Overlaps(RectF a, RectF b) => PanelPlacement.Overlap(Shrunk(a), Shrunk(b)) > 0;
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Nothing_covers_the_cells_and_no_hint_covers_what_it_points_at(string levelName, int width, int height)
+    {
+        using var scene = new GameSceneFixture(width, height);
+        var level = LevelContent.LoadAll(scene.Locator.Schemas.Loader).Single(l => ContentLoader.GetAssetName(l) == levelName);
+        scene.Locator.Preferences.SetBool(TutorialId.Welcome.GetTutorialKey(), true);
+        scene.Generate(level);
+        scene.Locator.OverlayScreenManager!.HideAllScreens();
+        GameSceneFixture.Frame(3);
+
+        var manager = TutorialManager.Instance!;
+        var cells = scene.Grid.Tiles.Cast<Tile>().Select(t => t.Transform.WorldRect).ToList();
+        var controls = manager.KeepClearRects();
+        Assert.NotEmpty(controls);
+        foreach (var control in controls)
+            Assert.DoesNotContain(cells, c => Overlaps(c, control));
+
+        var tiles = scene.Grid.Tiles;
+        int cols = tiles.GetLength(0), rows = tiles.GetLength(1);
+        var foci = new List<RectTransform?>
+        {
+            null, manager.LevelupFocusTarget, manager.LibraryFocusTarget, manager.InventoryFocusTarget,
+            tiles[0, 0].Transform, tiles[cols - 1, 0].Transform, tiles[0, rows - 1].Transform,
+            tiles[cols - 1, rows - 1].Transform, tiles[cols / 2, rows / 2].Transform,
+        };
+        foreach (var focus in foci)
+            foreach (bool forced in new[] { false, true })
+            {
+                var tutorial = manager.Tutorials[TutorialId.TutorialRightClick];
+                scene.Locator.Preferences.DeleteKey(TutorialId.TutorialRightClick.GetTutorialKey());
+                Assert.True(manager.TryShowTutorial(TutorialId.TutorialRightClick, focus, forced && focus != null, -1));
+                var panel = tutorial.PanelRect;
+                var where = $"{levelName} at {width}x{height}, focus {focus?.GameObject.Name ?? "none"}, forced {forced}: panel {panel}";
+                Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= RectTransform.CanvasWidth && panel.YMax <= RectTransform.CanvasHeight, where);
+                if (focus != null) Assert.False(Overlaps(panel, focus.WorldRect), where + " covers its focus");
+                Assert.DoesNotContain(cells, c => Overlaps(panel, c));
+                foreach (var control in controls)
+                    Assert.False(Overlaps(panel, control), where + " covers a control at " + control);
+                manager.TryHideLastTutorial();
+            }
+    }
+}
