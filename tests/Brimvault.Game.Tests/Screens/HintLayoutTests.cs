@@ -67,5 +67,26 @@ public sealed class HintLayoutTests
                     Assert.False(Overlaps(panel, control), where + " covers a control at " + control);
                 manager.TryHideLastTutorial();
             }
+
+        // A toast, once slid in, with and without an icon and with a message of two lines, stays in the top-right corner.
+        foreach (var icon in new Sprite?[] { new Sprite("icon.gear"), null })
+        {
+            ToastManager.Instance!.RequestToast(icon, "Achievement Completed!", "Access special challenge runs from the main menu!", 5);
+            GameSceneFixture.Frame(90);
+            var toast = ToastManager.Instance.CurrentToast!;
+            var rect = toast.Transform.WorldRect;
+            var where = $"{levelName} at {width}x{height}: toast {rect}";
+            Assert.True(rect.X >= 0 && rect.YMax <= RectTransform.CanvasHeight && rect.XMax <= RectTransform.CanvasWidth, where);
+            Assert.DoesNotContain(cells, c => Overlaps(rect, c));
+            // A toast may pass over the row of targets for its few seconds, never over what a hint points at.
+            foreach (var target in new[] { manager.LevelupFocusTarget!, manager.LibraryFocusTarget!, manager.InventoryFocusTarget! })
+                Assert.False(Overlaps(rect, target.WorldRect), where + " covers " + target.GameObject.Name);
+            Assert.True(toast.Title!.PreferredSize.X <= toast.Title.Transform.WorldRect.Width + 1, where + ": the title runs over the frame");
+            var message = toast.Message!;
+            Assert.True(message.PreferredSize.Y <= message.Transform.WorldRect.Height + 1, where + ": the message runs over the frame");
+            Assert.True(message.Transform.WorldRect.X - rect.X < (icon == null ? 40 : 160), where + ": the text keeps a gap for an icon it does not have");
+            toast.OnPointerDown(null!);
+            GameSceneFixture.Frame(30);
+        }
     }
 }

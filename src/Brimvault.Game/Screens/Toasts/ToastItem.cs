@@ -9,10 +9,13 @@ public class ToastItem : Component, IPointerDownHandler
     public const float MoveDuration = 1f;
     public const float FadeInDuration = 0.5f;
     public const float FadeOutDuration = 0.25f;
-    public static readonly Vector2 SlideOffset = new(0, -300);
-
-    public static readonly Vector2 Size = new(720, 150);
-    const float IconSize = 96;
+    // Narrow enough to stay clear of the level-up control in the heads-up band.
+    public static readonly Vector2 Size = new(600, 140);
+    /// <summary>Gap to the canvas edges once it has slid in.</summary>
+    public const float EdgeGap = 8;
+    public static readonly Vector2 SlideOffset = new(0, -(Size.Y + EdgeGap));
+    const float IconSize = 88;
+    const float IconLeft = 18, TextGap = 14, TextRight = 16;
 
     public Image? Icon;
     public RichTextLabel? Title;
@@ -30,6 +33,10 @@ public class ToastItem : Component, IPointerDownHandler
             Icon.Sprite = sprite;
             Icon.GameObject.Parent?.SetActive(sprite != null);
         }
+        // Without an icon the text takes its place instead of leaving a blank gap.
+        float textLeft = sprite != null ? IconLeft + IconSize + TextGap : TextRight;
+        Title?.Transform.StretchToParent(textLeft, Size.Y * 0.52f, TextRight, 12);
+        Message?.Transform.StretchToParent(textLeft, 10, TextRight, Size.Y * 0.48f);
         if (Title != null) Title.Text = title;
         if (Message != null) Message.Text = message;
         if (onAnimationEnded != null) OnAnimationEnded += onAnimationEnded;
@@ -55,7 +62,7 @@ public class ToastItem : Component, IPointerDownHandler
     {
         var panel = UiBuild.Panel(parent, "Toast");
         // Sits just above its root, so the slide brings it in from beyond the top edge.
-        panel.Transform.Place(new Vector2(0.5f, 0.5f), Size, Vector2.Zero, new Vector2(0.5f, 0));
+        panel.Transform.Place(new Vector2(0.5f, 0.5f), Size, new Vector2(-EdgeGap, 0), new Vector2(1, 0));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var toast = panel.GameObject.AddComponent<ToastItem>();
@@ -63,22 +70,23 @@ public class ToastItem : Component, IPointerDownHandler
 
         var frame = UiBuild.Image(panel.GameObject, "IconFrame", null, Color.Clear);
         frame.RaycastTarget = false;
-        frame.Transform.Place(new Vector2(0, 0.5f), new Vector2(IconSize, IconSize), new Vector2(28, 0), new Vector2(0, 0.5f));
+        frame.Transform.Place(new Vector2(0, 0.5f), new Vector2(IconSize, IconSize), new Vector2(IconLeft, 0), new Vector2(0, 0.5f));
         toast.Icon = UiBuild.Image(frame.GameObject, "Icon");
         toast.Icon.PreserveAspect = true;
         toast.Icon.RaycastTarget = false;
         toast.Icon.Transform.StretchToParent();
 
-        var textLeft = 28 + IconSize + 20;
-        toast.Title = UiBuild.Label(panel.GameObject, "Title", "", 40, Alignment.Left, Color.FromBytes(0xF2, 0xB8, 0x4B));
+        var textLeft = IconLeft + IconSize + TextGap;
+        toast.Title = UiBuild.Label(panel.GameObject, "Title", "", 32, Alignment.Left, Color.FromBytes(0xF2, 0xB8, 0x4B));
         toast.Title.Outline = true;
         toast.Title.WordWrap = false;
         toast.Title.RaycastTarget = false;
-        toast.Title.Transform.StretchToParent(textLeft, Size.Y / 2, 24, 16);
-        toast.Message = UiBuild.Label(panel.GameObject, "Message", "", 30, Alignment.Left);
+        toast.Title.Transform.StretchToParent(textLeft, Size.Y * 0.52f, TextRight, 12);
+        // Two lines of message fit under the title.
+        toast.Message = UiBuild.Label(panel.GameObject, "Message", "", 24, Alignment.Left);
         toast.Message.Shadow = true;
         toast.Message.RaycastTarget = false;
-        toast.Message.Transform.StretchToParent(textLeft, 16, 24, Size.Y / 2);
+        toast.Message.Transform.StretchToParent(textLeft, 10, TextRight, Size.Y * 0.48f);
         return toast;
     }
 }
