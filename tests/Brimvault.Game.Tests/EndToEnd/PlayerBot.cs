@@ -147,6 +147,13 @@ public sealed class PlayerBot(GameSceneFixture scene)
         {
             var before = (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP);
             ClickTileOnce(tile);
+            // The crown asks before a level-up goes unspent: take the level-up first, then the crown.
+            if (IsShowing(OverlayScreenManager.ScreenType.Confirmation) && Player.CanLevelUp())
+            {
+                ClickButton(OverlayScreenManager.ScreenType.Confirmation, "No");
+                while (Player.CanLevelUp()) ClickLevelUp();
+                ClickTileOnce(tile);
+            }
             if (before != (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP) || tile.IsDestroyed) return;
             GameSceneFixture.Frame(RetryFrames);
         }
