@@ -134,10 +134,12 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
 
     IEnumerator ShowIfStillConquered(Tutorial tutorial, Tile tile, RectTransform? focus, bool force, float waitSeconds)
     {
+        // The same cell may hold something else by then (a dragon leaves its crown): that is not the moment.
+        var lying = tile.HousedObject;
         yield return new WaitForSeconds(waitSeconds);
         // Behind another hint or a screen (a death, the shop) the moment may pass; it is checked again once clear.
         while (!FrontIsClear) yield return null;
-        if (tile.IsDestroyed || tile.State != Tile.TileState.Conquered || IsSeen(tutorial.Id)) yield break;
+        if (tile.IsDestroyed || tile.State != Tile.TileState.Conquered || !ReferenceEquals(tile.HousedObject, lying) || IsSeen(tutorial.Id)) yield break;
         ReplaceLastTutorial(tutorial);
         ShowPanel(tutorial, focus, force);
         Preferences?.SetBool(tutorial.Id.GetTutorialKey(), true);

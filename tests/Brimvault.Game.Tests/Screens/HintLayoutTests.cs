@@ -89,4 +89,33 @@ public sealed class HintLayoutTests
             GameSceneFixture.Frame(30);
         }
     }
+
+    [Theory]
+    [InlineData(OverlayScreenManager.ScreenType.Inventory)]
+    [InlineData(OverlayScreenManager.ScreenType.Shop)]
+    [InlineData(OverlayScreenManager.ScreenType.Settings)]
+    [InlineData(OverlayScreenManager.ScreenType.Library)]
+    public void A_toast_leaves_every_button_of_an_open_screen_free(OverlayScreenManager.ScreenType type)
+    {
+        using var scene = new GameSceneFixture();
+        scene.StartRunFromMenu();
+        var screens = scene.Locator.OverlayScreenManager!;
+        screens.RequestShowScreen(type);
+        GameSceneFixture.Frame(60);
+        var toasts = ToastManager.Instance!;
+        toasts.RequestToast(new Sprite("icon.gear"), "Item Granted!", "Healing Potion", 5);
+        GameSceneFixture.Frame(90);
+        var buttons = screens.ActiveScreen!.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(buttons);
+        // Where the corner is taken the notice waits for the screen to close, and is not lost.
+        if (toasts.CurrentToast is { } shown)
+            foreach (var button in buttons)
+                Assert.False(Overlaps(shown.Transform.WorldRect, button.Transform.WorldRect), $"the toast covers {button.GameObject.Name} of {type}");
+        else
+        {
+            screens.HideAllScreens();
+            GameSceneFixture.Frame(30);
+            Assert.Equal("Item Granted!", toasts.CurrentToast?.Title?.Text);
+        }
+    }
 }

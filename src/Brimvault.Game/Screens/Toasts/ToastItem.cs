@@ -10,11 +10,11 @@ public class ToastItem : Component, IPointerDownHandler
     public const float FadeInDuration = 0.5f;
     public const float FadeOutDuration = 0.25f;
     // Narrow enough to stay clear of the level-up control in the heads-up band.
-    public static readonly Vector2 Size = new(600, 140);
+    public static readonly Vector2 Size = new(600, 116);
     /// <summary>Gap to the canvas edges once it has slid in.</summary>
-    public const float EdgeGap = 8;
+    public const float EdgeGap = 6;
     public static readonly Vector2 SlideOffset = new(0, -(Size.Y + EdgeGap));
-    const float IconSize = 88;
+    const float IconSize = 76;
     const float IconLeft = 18, TextGap = 14, TextRight = 16;
 
     public Image? Icon;
@@ -77,13 +77,13 @@ public class ToastItem : Component, IPointerDownHandler
         toast.Icon.Transform.StretchToParent();
 
         var textLeft = IconLeft + IconSize + TextGap;
-        toast.Title = UiBuild.Label(panel.GameObject, "Title", "", 32, Alignment.Left, Color.FromBytes(0xF2, 0xB8, 0x4B));
+        toast.Title = UiBuild.Label(panel.GameObject, "Title", "", 30, Alignment.Left, Color.FromBytes(0xF2, 0xB8, 0x4B));
         toast.Title.Outline = true;
         toast.Title.WordWrap = false;
         toast.Title.RaycastTarget = false;
         toast.Title.Transform.StretchToParent(textLeft, Size.Y * 0.52f, TextRight, 12);
         // Two lines of message fit under the title.
-        toast.Message = UiBuild.Label(panel.GameObject, "Message", "", 24, Alignment.Left);
+        toast.Message = UiBuild.Label(panel.GameObject, "Message", "", 22, Alignment.Left);
         toast.Message.Shadow = true;
         toast.Message.RaycastTarget = false;
         toast.Message.Transform.StretchToParent(textLeft, 10, TextRight, Size.Y * 0.48f);
