@@ -43,7 +43,6 @@ public static class GameSceneBuilder
         InventoryButton.Build(controls);
         LibraryButton.Build(controls);
         GearButton.Build(controls);
-        CheatPanelBuilder.Build(controls);
 
         var canvas = new GameObject(CanvasName);
         canvas.Transform.StretchToParent();
@@ -53,6 +52,7 @@ public static class GameSceneBuilder
             TutorialBuilder.Build(canvas, tutorials, player.LevelUpRoot?.Find("LevelUpButton")?.Transform,
                 controls.Find(LibraryButton.ObjectName)?.Transform, controls.Find(InventoryButton.ObjectName)?.Transform,
                 hud, controls);
+        CheatPanelBuilder.Build(canvas);
         ToastRootBuilder.Build(canvas, ToastManager.Instance);
     }
 

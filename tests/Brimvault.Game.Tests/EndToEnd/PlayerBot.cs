@@ -38,7 +38,6 @@ public sealed class PlayerBot(GameSceneFixture scene)
     public void Click(GameObject target, string what)
     {
         WaitForScreens();
-        DismissToasts();
         DismissTutorials();
         FollowForcedFocus(target);
         var point = target.Transform.WorldRect.Center;
@@ -93,19 +92,7 @@ public sealed class PlayerBot(GameSceneFixture scene)
                 scene.PressKey(Key.Escape);
                 GameSceneFixture.Frame(SettleFrames + 30);
             }
-            DismissToasts();
             DismissTutorials();
-        }
-    }
-
-    /// <summary>Taps away the notices on screen first, as a person does with a toast over what they want.</summary>
-    public void DismissToasts()
-    {
-        for (int i = 0; i < 20 && ToastManager.Instance?.CurrentToast is { IsDestroyed: false } toast; i++)
-        {
-            Journal.Add("dismiss toast " + toast.Title?.Text);
-            scene.Click(toast.Transform.WorldRect.Center);
-            GameSceneFixture.Frame();
         }
     }
 

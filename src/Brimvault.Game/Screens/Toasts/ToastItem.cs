@@ -3,8 +3,11 @@ using Brimvault.Engine;
 
 namespace Brimvault;
 
-/// <summary>One notice on screen: slides down, fades in, stays, fades out. A press ends it at once.</summary>
-public class ToastItem : Component, IPointerDownHandler
+/// <summary>
+/// One notice on screen: slides in, fades in, stays, fades out. A press on it ends it at once, and still reaches
+/// whatever lies under it (a heads-up button, a screen's close button): a notice never stands in the way.
+/// </summary>
+public class ToastItem : Component
 {
     public const float MoveDuration = 1f;
     public const float FadeInDuration = 0.5f;
@@ -14,6 +17,21 @@ public class ToastItem : Component, IPointerDownHandler
     /// <summary>Gap to the canvas edges once it has slid in.</summary>
     public const float EdgeGap = 6;
     public static readonly Vector2 SlideOffset = new(0, -(Size.Y + EdgeGap));
+
+    /// <summary>Where this toast slides to from its root: down from the top edge, or up from the bottom one.</summary>
+    public Vector2 Slide = SlideOffset;
+
+    /// <summary>
+    /// Stands the toast just outside the canvas edge at its root's corner (the root sits in that corner), so
+    /// the slide brings it in: corner 0 top-right, 1 bottom-right, 2 top-left, 3 bottom-left, 4 the middle of the top.
+    /// </summary>
+    public void PlaceAt(int corner)
+    {
+        bool right = corner is 0 or 1, top = corner is 0 or 2 or 4;
+        Transform.Pivot = new Vector2(corner == 4 ? 0.5f : right ? 1 : 0, top ? 0 : 1);
+        Transform.AnchoredPosition = new Vector2(corner == 4 ? 0 : right ? -EdgeGap : EdgeGap, 0);
+        Slide = new Vector2(0, top ? -(Size.Y + EdgeGap) : Size.Y + EdgeGap);
+    }
     const float IconSize = 76;
     const float IconLeft = 18, TextGap = 14, TextRight = 16;
 
@@ -42,7 +60,7 @@ public class ToastItem : Component, IPointerDownHandler
         if (onAnimationEnded != null) OnAnimationEnded += onAnimationEnded;
 
         Transform.LocalPosition = Vector2.Zero;
-        moveAnim = Transform.TweenLocalMove(SlideOffset, MoveDuration);
+        moveAnim = Transform.TweenLocalMove(Slide, MoveDuration);
         if (CanvasGroup == null) return;
         fadeInAnim = CanvasGroup.TweenFade(1f, FadeInDuration).From(0f);
         fadeOutAnim = CanvasGroup.TweenFade(0f, FadeOutDuration).From(1f).SetDelay(stickTime).OnComplete(OnAnimationEnd);
@@ -50,7 +68,12 @@ public class ToastItem : Component, IPointerDownHandler
 
     public void OnAnimationEnd() => OnAnimationEnded?.Invoke();
 
-    public void OnPointerDown(PointerEventData eventData)
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(PointerButton.Left) && Transform.WorldRect.Contains(Input.PointerCanvasPosition)) OnPointerDown(null);
+    }
+
+    public void OnPointerDown(PointerEventData? eventData)
     {
         moveAnim?.Complete();
         fadeInAnim?.Complete();
@@ -61,6 +84,7 @@ public class ToastItem : Component, IPointerDownHandler
     public static ToastItem DefaultTemplate(GameObject parent)
     {
         var panel = UiBuild.Panel(parent, "Toast");
+        panel.RaycastTarget = false;
         // Sits just above its root, so the slide brings it in from beyond the top edge.
         panel.Transform.Place(new Vector2(0.5f, 0.5f), Size, new Vector2(-EdgeGap, 0), new Vector2(1, 0));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
