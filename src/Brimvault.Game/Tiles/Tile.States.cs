@@ -56,7 +56,9 @@ public partial class Tile
                 UnspentLevelUpTitle.GetLocalizedString(), UnspentLevelUpMessage.GetLocalizedString());
             return;
         }
+        bool opening = State == TileState.Hidden;
         TEMP_SetState(next);
+        if (opening) OpenAroundIfNothingNear();
     }
 
     public const string UnspentLevelUpTitleText = "Leave with a level-up unspent?";

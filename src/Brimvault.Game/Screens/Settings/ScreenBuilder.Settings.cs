@@ -42,6 +42,7 @@ public static partial class ScreenBuilder
         screen.AllowCheats = SwitchRow(panel, "AllowCheats", "Allow Cheats", PlayerOptions.AllowCheats, 2);
         screen.DisableTutorials = SwitchRow(panel, "DisableTutorials", "Disable Tutorials", PlayerOptions.DisableTutorials, 3);
         screen.MonochromePower = SwitchRow(panel, "MonochromePower", "Monochrome Power", PlayerOptions.MonochromePowerEnabled, 4);
+        screen.OpenAroundEmptyCells = SwitchRow(panel, "OpenAroundEmptyCells", OpenAroundEmptyCellsText, PlayerOptions.OpenAroundEmptyCells, 5);
 
         var column = ButtonColumn(s.Panel, 680, 440, columns: 2, bottom: 40);
         screen.Reset = Confirmed(AddButton(column, "Reset", "Reset Progress"), ResetConfirmationTitle, ResetConfirmationMessage);
@@ -65,6 +66,8 @@ public static partial class ScreenBuilder
         slider.Transform.Place(new Vector2(0.5f, 1), new Vector2(420, 30), new Vector2(-SettingsColumnX, -(top + 60)));
         return slider;
     }
+
+    public const string OpenAroundEmptyCellsText = "Open around empty cells";
 
     static Toggle SwitchRow(GameObject panel, string name, string text, string key, int row)
     {
