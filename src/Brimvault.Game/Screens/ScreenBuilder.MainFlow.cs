@@ -49,11 +49,11 @@ public static partial class ScreenBuilder
         view.Transform.Place(new Vector2(0.5f, 0), new Vector2(360, ButtonHeight), new Vector2(0, 48));
         var viewLabel = view.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!;
         var screen = s.Screen;
-        view.OnClick.AddListener(() =>
-        {
-            screen.ToggleShowGameOver();
-            viewLabel.Text = Text(screen.MainContentRoot.ActiveSelf ? ViewBoardText : ShowMenuText);
-        });
+        screen.Backdrop = s.Container.Find("Backdrop")?.GetComponent<Image>();
+        screen.ViewLabel = viewLabel;
+        screen.ViewBoardLabelText = Text(ViewBoardText);
+        screen.ShowMenuLabelText = Text(ShowMenuText);
+        view.OnClick.AddListener(screen.ToggleShowGameOver);
         return Finish(s);
     }
 

@@ -22,6 +22,7 @@ public static partial class ScreenBuilder
     public const float ButtonSpacing = 14;
 
     static readonly Color BackdropColor = new(0.03f, 0.03f, 0.05f, 0.72f);
+    const float BackdropOverhang = 4000;
     static readonly Color TitleColor = Color.FromBytes(0xF2, 0xB8, 0x4B);
 
     /// <summary>
@@ -76,7 +77,8 @@ public static partial class ScreenBuilder
 
         // The backdrop catches the pointer so nothing behind the screen reacts while it is open.
         var backdrop = UiBuild.Image(container, "Backdrop", null, BackdropColor);
-        backdrop.Transform.StretchToParent();
+        // Past the canvas edges too: a window of another shape shows the scene in the bars beside the canvas.
+        backdrop.Transform.StretchToParent(-BackdropOverhang, -BackdropOverhang, -BackdropOverhang, -BackdropOverhang);
 
         var panel = UiBuild.Panel(container, "Panel");
         panel.Transform.Place(new Vector2(0.5f, 0.5f), panelSize);
