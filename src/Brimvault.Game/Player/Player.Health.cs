@@ -49,6 +49,7 @@ public partial class Player
         }
 
         TEMP_UpdateVisuals(false);
+        MarkDamage(lost);
 
         if (CurrentHealth < 0)
         {
@@ -73,6 +74,7 @@ public partial class Player
         CurrentHealth = Math.Min(old + amount, MaxHealth);
         PlaySound("Heal");
         TEMP_UpdateVisuals(false);
+        MarkHeal(CurrentHealth - old);
         OnHeal?.Invoke(source, old < 1);
     }
 
