@@ -110,4 +110,18 @@ public sealed class LibraryScreenTests
         GameSceneFixture.Frame(20);
         Assert.Same(library, manager.ActiveScreen);
     }
+
+    [Fact]
+    public void Every_shipped_board_lists_each_kind_once_by_name()
+    {
+        using var scene = new GameSceneFixture();
+        var schemas = scene.Locator.Schemas.TileObjectSchemas;
+        foreach (var level in LevelContent.LoadAll(scene.Locator.Schemas.Loader))
+        {
+            scene.Generate(level);
+            var names = LibraryScreen.Census(scene.Grid.GetAllTileObjects(), schemas).Select(r => r.Object.UserFacingName).ToList();
+            Assert.True(names.Count == names.Distinct().Count(),
+                ContentLoader.GetAssetName(level) + " lists a kind twice: " + string.Join(", ", names));
+        }
+    }
 }
