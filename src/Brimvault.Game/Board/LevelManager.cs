@@ -57,6 +57,7 @@ public partial class LevelManager : Component
     public void SetToStartingLevel()
     {
         Log.Info("Starting level: " + StartingLevel);
+        ServiceLocator.Instance?.Player?.StartRunRecord();
         if (StartingLevel != 0)
         {
             SetLevel(StartingLevel);

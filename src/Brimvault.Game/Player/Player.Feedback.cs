@@ -52,6 +52,7 @@ public partial class Player
     void MarkCoins()
     {
         int now = ShopXp;
+        if (_coinsShown >= 0 && now != _coinsShown) RecordCoins(now - _coinsShown);
         if (_coinsShown >= 0 && now != _coinsShown && CoinsRoot != null)
         {
             int delta = now - _coinsShown;

@@ -60,6 +60,7 @@ public partial class Player
         if (source != null)
         {
             Kills[source.TileId] = GetKillCount(source.TileId) + 1;
+            RecordDefeat(source);
             AdvanceEffects(source, DecayTrigger.Conquer);
             OnConquer?.Invoke(source, lost);
         }

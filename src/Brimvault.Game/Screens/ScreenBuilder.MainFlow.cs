@@ -68,9 +68,10 @@ public static partial class ScreenBuilder
 
     static VictoryScreen BuildVictory(GameObject parent)
     {
-        var s = Begin<VictoryScreen>(parent, "VictoryScreen", new Vector2(720, 580));
-        Title(s.Panel, "Victory!", TitleColor);
-        Body(s.Panel, "Message", "The level is cleared.", 170, 96);
+        var s = Begin<VictoryScreen>(parent, "VictoryScreen", new Vector2(760, 580));
+        s.Screen.Title = Title(s.Panel, VictoryScreen.LevelTitleText, TitleColor);
+        // Room for the three lines of the run's summary above the buttons.
+        s.Screen.Message = Body(s.Panel, "Message", VictoryScreen.LevelMessageText, 160, 124);
         var column = ButtonColumn(s.Panel, 290, 440);
         s.Screen.Shop = AddButton(column, "Shop", "Shop");
         s.Screen.NextLevel = AddButton(column, "NextLevel", "Next Level");
