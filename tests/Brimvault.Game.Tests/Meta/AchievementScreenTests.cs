@@ -69,6 +69,8 @@ public class AchievementScreenTests
         f.Settle();
         Assert.Equal(Id.Ranger4, ranger.CurrentSchema!.AchievementId);
         Assert.Equal([false, false, false, false, true], ranger.TabButtons.Select(t => t.IsSelected));
+        // The chosen tier carries a frame of its own, not only a pressed picture.
+        Assert.Equal([false, false, false, false, true], ranger.TabButtons.Select(t => t.selectedMark!.ActiveSelf));
         Assert.False(ranger.Check.ActiveSelf);
         Assert.Equal("Ranger V", ranger.Title.Text);
     }
