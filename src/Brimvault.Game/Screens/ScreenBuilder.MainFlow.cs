@@ -59,7 +59,7 @@ public static partial class ScreenBuilder
 
     static BVButton Confirmed(Button button, string title, string message)
     {
-        var b = button.GameObject.AddComponent<BVButton>();
+        var b = button.GameObject.GetComponent<BVButton>() ?? button.GameObject.AddComponent<BVButton>();
         b.Button = button;
         b.RequireConfirmation = true;
         b.SetConfirmationTexts(title, message);

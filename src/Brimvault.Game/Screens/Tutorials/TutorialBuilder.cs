@@ -113,6 +113,8 @@ public static class TutorialBuilder
         label.Outline = true;
         label.WordWrap = false;
         label.Transform.Place(anchor, new Vector2(72, 96), new Vector2(anchor.X == 0 ? -12 : 12, 0), pivot);
+        // It sways toward what it points at, so the eye finds it.
+        label.GameObject.AddComponent<BounceSideways>();
         return label.GameObject;
     }
 
