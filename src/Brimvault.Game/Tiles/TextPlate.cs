@@ -62,13 +62,10 @@ public sealed class TextPlate : Graphic
         float w = size.X + 2 * Padding, h = size.Y + 2 * Padding;
         // The label lays its block out by its alignment; the plate follows the centre or the lower-right corner.
         bool corner = _label.Alignment == Alignment.BottomRight;
-        float x = corner ? rect.XMax - w - TextMargin.X + Padding : rect.Center.X - w / 2;
-        float y = corner ? rect.Y + TextMargin.Y - Padding : rect.Center.Y - h / 2;
+        float x = corner ? rect.XMax - size.X - Padding : rect.Center.X - w / 2;
+        float y = corner ? rect.Y - Padding : rect.Center.Y - h / 2;
         ctx.DrawRect(new RectF(x, y, w, h), DrawColor, null, default, PixelSnap);
     }
-
-    /// <summary>The label's inset inside the cell (the power badge sits in from the corner).</summary>
-    public System.Numerics.Vector2 TextMargin { get; set; }
 
     /// <summary>Relative luminance of an sRGB colour.</summary>
     public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);

@@ -45,7 +45,6 @@ public static class TileTemplate
 
         var badge = Label(root, "Power", 20, Alignment.BottomRight, outline: true, plate: true);
         badge.Transform.StretchToParent(6, 4, 6, 4);
-        badge.GetComponent<TextPlate>()!.TextMargin = System.Numerics.Vector2.Zero;
         tile.Power.Bind(badge);
 
         var note = Label(root, "Annotation", 30, Alignment.Center, outline: true);
