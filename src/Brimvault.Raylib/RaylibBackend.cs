@@ -37,8 +37,32 @@ public sealed class RaylibBackend : IBackend
     public IInputSource Input => _input;
     public IAudioDevice Audio => _audio;
 
-    /// <summary>Raylib gathers events when a frame is presented; this takes this frame's snapshot of them.</summary>
-    public void PollEvents() => _input.Poll();
+    readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    double _nextFrameAt;
+
+    /// <summary>
+    /// Waits out the rest of the frame gap, reading events every millisecond, so a press and release that fall
+    /// in one gap arrive as two events rather than one unchanged "up".
+    /// </summary>
+    public void PollEvents()
+    {
+        _input.Poll();
+        int fps = _window.TargetFrameRate;
+        if (fps <= 0) return;
+        double now = _clock.Elapsed.TotalSeconds;
+        // Late (a stall, a slow frame): start the pacing again from now instead of racing to catch up.
+        if (_nextFrameAt < now - 1.0 / fps) _nextFrameAt = now;
+        while (now < _nextFrameAt)
+        {
+            double left = _nextFrameAt - now;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+            Raylib_cs.Raylib.PollInputEvents();
+            _input.Poll();
+            now = _clock.Elapsed.TotalSeconds;
+        }
+        _nextFrameAt += 1.0 / fps;
+    }
 
     public void Dispose()
     {

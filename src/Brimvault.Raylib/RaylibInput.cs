@@ -5,19 +5,66 @@ using RL = Raylib_cs.Raylib;
 
 namespace Brimvault.Raylib;
 
+/// <summary>
+/// Raylib's devices, read after each of its event polls (several a frame): presses are counted as they are
+/// seen, and the wheel adds up, until the engine takes them once a frame.
+/// </summary>
 sealed class RaylibInput : IInputSource
 {
+    const int ButtonCount = 3;
+    static readonly Dictionary<KeyboardKey, Key> FromRaylib = Enum.GetValues<Key>()
+        .Where(k => Map(k) != KeyboardKey.Null).ToDictionary(Map, k => k);
+
+    readonly bool[] _seenDown = new bool[ButtonCount];
+    readonly int[] _buttonPresses = new int[ButtonCount];
+    readonly Dictionary<Key, int> _keyPresses = new();
+    float _wheel;
+
     public Vector2 PointerPosition => RL.GetMousePosition();
-    public float WheelDelta { get; private set; }
 
-    public void Poll() => WheelDelta = RL.GetMouseWheelMove();
+    /// <summary>Wheel movement since the engine last read it.</summary>
+    public float WheelDelta
+    {
+        get
+        {
+            var w = _wheel;
+            _wheel = 0;
+            return w;
+        }
+    }
 
-    public bool IsButtonDown(PointerButton button) => RL.IsMouseButtonDown(button switch
+    /// <summary>Reads what Raylib's last event poll brought; called after every poll.</summary>
+    public void Poll()
+    {
+        _wheel += RL.GetMouseWheelMove();
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            bool down = IsButtonDown((PointerButton)i);
+            if (down && !_seenDown[i]) _buttonPresses[i]++;
+            _seenDown[i] = down;
+        }
+        // Raylib queues every key press, even one released within the same poll.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (FromRaylib.TryGetValue((KeyboardKey)code, out var key)) _keyPresses[key] = _keyPresses.GetValueOrDefault(key) + 1;
+    }
+
+    public int TakeButtonPresses(PointerButton button)
+    {
+        int i = (int)button, n = _buttonPresses[i];
+        _buttonPresses[i] = 0;
+        return n;
+    }
+
+    public int TakeKeyPresses(Key key) => _keyPresses.Remove(key, out var n) ? n : 0;
+
+    public bool IsButtonDown(PointerButton button) => RL.IsMouseButtonDown(ToRaylib(button));
+
+    static MouseButton ToRaylib(PointerButton button) => button switch
     {
         PointerButton.Right => MouseButton.Right,
         PointerButton.Middle => MouseButton.Middle,
         _ => MouseButton.Left,
-    });
+    };
 
     public bool IsKeyDown(Key key)
     {

@@ -62,7 +62,16 @@ sealed class RaylibWindow : IWindow
         else (_windowedWidth, _windowedHeight) = (width, height);
     }
 
-    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(fps);
+    /// <summary>Frames per second the backend paces to (0: as fast as possible).</summary>
+    public int TargetFrameRate { get; private set; }
+
+    // Raylib would sleep through the whole frame gap and then read every event at once; the backend paces
+    // instead, reading events during the gap so a quick tap is not folded into nothing.
+    public void SetTargetFrameRate(int fps)
+    {
+        TargetFrameRate = Math.Max(0, fps);
+        RL.SetTargetFPS(0);
+    }
 
     public bool OpenUrl(string url)
     {

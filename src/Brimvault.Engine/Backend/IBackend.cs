@@ -114,6 +114,15 @@ public interface IInputSource
     bool IsKeyDown(Key key);
     /// <summary>Wheel movement since the last poll (positive: away from the user).</summary>
     float WheelDelta { get; }
+
+    /// <summary>
+    /// Presses of the button since the last call, counting ones already released again: a tap that starts and
+    /// ends between two frames is still a click. Sources that only know the held state return 0.
+    /// </summary>
+    int TakeButtonPresses(PointerButton button) => 0;
+
+    /// <summary>Presses of the key since the last call, counting ones already released again.</summary>
+    int TakeKeyPresses(Key key) => 0;
 }
 
 /// <summary>A sound made from samples, played through the device.</summary>

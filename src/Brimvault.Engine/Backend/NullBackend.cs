@@ -129,6 +129,8 @@ public sealed class NullInput : IInputSource
 {
     readonly HashSet<PointerButton> _buttons = new();
     readonly HashSet<Key> _keys = new();
+    readonly Dictionary<PointerButton, int> _buttonPresses = new();
+    readonly Dictionary<Key, int> _keyPresses = new();
     float _pendingWheel;
 
     public Vector2 PointerPosition { get; set; }
@@ -139,13 +141,18 @@ public sealed class NullInput : IInputSource
 
     public void SetButton(PointerButton button, bool down)
     {
-        if (down) _buttons.Add(button); else _buttons.Remove(button);
+        if (down && _buttons.Add(button)) _buttonPresses[button] = _buttonPresses.GetValueOrDefault(button) + 1;
+        if (!down) _buttons.Remove(button);
     }
 
     public void SetKey(Key key, bool down)
     {
-        if (down) _keys.Add(key); else _keys.Remove(key);
+        if (down && _keys.Add(key)) _keyPresses[key] = _keyPresses.GetValueOrDefault(key) + 1;
+        if (!down) _keys.Remove(key);
     }
+
+    public int TakeButtonPresses(PointerButton button) => _buttonPresses.Remove(button, out var n) ? n : 0;
+    public int TakeKeyPresses(Key key) => _keyPresses.Remove(key, out var n) ? n : 0;
 
     public void Scroll(float amount) => _pendingWheel += amount;
 

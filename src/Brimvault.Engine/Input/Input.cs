@@ -4,7 +4,8 @@ namespace Brimvault.Engine;
 
 /// <summary>
 /// Keys, pointer buttons and the wheel, sampled once a frame before component updates, so "down this
-/// frame" and "up this frame" hold for the whole frame. Reads <see cref="Source"/> when set (tests),
+/// frame" and "up this frame" hold for the whole frame. A press that began and ended between two samples
+/// still reads as down for one frame and up the next. Reads <see cref="Source"/> when set (tests),
 /// otherwise the backend's input; with neither, nothing is ever pressed.
 /// </summary>
 public static class Input
@@ -14,6 +15,10 @@ public static class Input
 
     static bool[] _keys = new bool[KeyCount], _prevKeys = new bool[KeyCount];
     static bool[] _buttons = new bool[ButtonCount], _prevButtons = new bool[ButtonCount];
+    // Edges that happened between samples but are not shown yet (each frame shows at most one), and the
+    // source's own state at the last sample.
+    static readonly int[] _pendingKeys = new int[KeyCount], _pendingButtons = new int[ButtonCount];
+    static readonly bool[] _heldKeys = new bool[KeyCount], _heldButtons = new bool[ButtonCount];
     static Vector2 _pointer, _prevPointer;
     static float _wheel;
     static bool _sampled;
@@ -28,6 +33,10 @@ public static class Input
         Array.Clear(_prevKeys);
         Array.Clear(_buttons);
         Array.Clear(_prevButtons);
+        Array.Clear(_pendingKeys);
+        Array.Clear(_pendingButtons);
+        Array.Clear(_heldKeys);
+        Array.Clear(_heldButtons);
         _pointer = _prevPointer = Vector2.Zero;
         _wheel = 0;
     };
@@ -83,13 +92,35 @@ public static class Input
         }
         else
         {
-            for (var i = 1; i < KeyCount; i++) _keys[i] = src.IsKeyDown((Key)i);
-            for (var i = 0; i < ButtonCount; i++) _buttons[i] = src.IsButtonDown((PointerButton)i);
+            for (var i = 1; i < KeyCount; i++)
+                _keys[i] = Next(_prevKeys[i], src.IsKeyDown((Key)i), src.TakeKeyPresses((Key)i), ref _heldKeys[i], ref _pendingKeys[i]);
+            for (var i = 0; i < ButtonCount; i++)
+                _buttons[i] = Next(_prevButtons[i], src.IsButtonDown((PointerButton)i), src.TakeButtonPresses((PointerButton)i),
+                    ref _heldButtons[i], ref _pendingButtons[i]);
             _pointer = src.PointerPosition;
             _wheel = src.WheelDelta;
         }
         if (!_sampled) { Array.Copy(_keys, _prevKeys, KeyCount); Array.Copy(_buttons, _prevButtons, ButtonCount); _prevPointer = _pointer; }
         _sampled = true;
+    }
+
+    /// <summary>
+    /// The state to show this frame: last frame's, turned over once if an edge is still to be shown. The
+    /// edges since the last sample follow from the presses counted and the source's state then and now.
+    /// </summary>
+    static bool Next(bool shown, bool held, int presses, ref bool lastHeld, ref int pending)
+    {
+        // A source that counts no presses still reports a press it saw as a change of state.
+        if (held && !lastHeld) presses = Math.Max(presses, 1);
+        pending += 2 * presses + (lastHeld ? 1 : 0) - (held ? 1 : 0);
+        lastHeld = held;
+        if (pending > 0)
+        {
+            pending--;
+            return !shown;
+        }
+        pending = 0;
+        return held;
     }
 
     sealed class InputSystem : IEngineSystem

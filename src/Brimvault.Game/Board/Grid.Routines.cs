@@ -90,20 +90,27 @@ public partial class Grid
         if (includeUberMines) MinesUberDiffused = true;
     }
 
+    // Where the board rests while shakes run: a second shake must not take the shaken place for its origin.
+    Vector2? _shakeRest;
+    int _runningShakes;
+
     /// <summary>Shakes the board's transform, fading out, then puts it back. The caller runs it as a routine.</summary>
     public IEnumerator Shake(float duration, float magnitude)
     {
-        var origin = Transform.LocalPosition;
+        _shakeRest ??= Transform.LocalPosition;
+        _runningShakes++;
         float elapsed = 0f;
         while (elapsed < duration)
         {
             float f = (1f - elapsed / duration) * (1f - elapsed / duration);
             float offsetX = f * magnitude * Rng.Range(-1f, 1f);
             float offsetY = f * magnitude * Rng.Range(-1f, 1f);
-            Transform.LocalPosition = origin + new Vector2(offsetX, offsetY);
+            Transform.LocalPosition = _shakeRest.Value + new Vector2(offsetX, offsetY);
             elapsed += GameTime.DeltaTime;
             yield return null;
         }
-        Transform.LocalPosition = origin;
+        if (--_runningShakes > 0) yield break;
+        Transform.LocalPosition = _shakeRest.Value;
+        _shakeRest = null;
     }
 }

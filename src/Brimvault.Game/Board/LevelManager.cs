@@ -62,12 +62,15 @@ public partial class LevelManager : Component
             Log.Warning("Starting level " + StartingLevel + " is not in the level list; starting on level 0");
             StartingLevel = 0;
         }
+        ServiceLocator.Instance?.Player?.StartRunRecord();
         if (StartingLevel != 0)
         {
             SetLevel(StartingLevel);
             IsTutorialLevel = false;
         }
-        else if (ServiceLocator.Instance?.TutorialManager?.ShouldUseTutorialLevel() == true && TutorialLevel != null)
+        // A challenge has boards of its own; the tutorial board is for a new player's first plain run.
+        else if (ServiceLocator.Instance?.ChallengeSystem?.CurrentChallenge == null
+                 && ServiceLocator.Instance?.TutorialManager?.ShouldUseTutorialLevel() == true && TutorialLevel != null)
         {
             CurrentLevel = 0;
             Board.SpawnSettings = TutorialLevel;

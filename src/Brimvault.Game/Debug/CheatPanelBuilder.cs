@@ -36,6 +36,9 @@ public static class CheatPanelBuilder
         ("CheatLegendary", "Legendary", m => m.AddRandomLegendary()),
     ];
 
+    const float TogglerTop = 132;
+
+    /// <summary>Builds the panel under <paramref name="parent"/>; built in front of the screens, its commands work while one is open.</summary>
     public static GameObject Build(GameObject parent)
     {
         var root = new GameObject(RootName, parent);
@@ -44,14 +47,15 @@ public static class CheatPanelBuilder
         controls.Transform.StretchToParent();
 
         var toggleButton = UiBuild.Button(controls, TogglerName, "Debug", 24);
-        toggleButton.Transform.Place(new Vector2(1, 1), new Vector2(140, 56), new Vector2(-16, -16), new Vector2(1, 1));
+        // Below the corner where toasts rest, on the wall beside the board.
+        toggleButton.Transform.Place(new Vector2(1, 1), new Vector2(140, 56), new Vector2(-16, -TogglerTop), new Vector2(1, 1));
         var bv = toggleButton.GameObject.AddComponent<BVButton>();
         bv.Button = toggleButton;
 
         var grid = UiBuild.Grid(controls, PanelName, 2, ButtonSize, new Vector2(8, 8));
         var rows = (Commands.Count + 1) / 2;
         grid.Transform.Place(new Vector2(1, 1), new Vector2(2 * ButtonSize.X + 8, rows * (ButtonSize.Y + 8)),
-            new Vector2(-16, -84), new Vector2(1, 1));
+            new Vector2(-16, -(TogglerTop + 68)), new Vector2(1, 1));
         var menu = grid.GameObject.AddComponent<CheatMenu>();
         foreach (var (name, label, command) in Commands)
         {

@@ -55,6 +55,9 @@ public partial class Player
         LowHpVfx?.SetActive(false);
         if (OverflowXp != null) OriginalOverflowXpPosition = OverflowXp.Transform.AnchoredPosition;
         TEMP_UpdateVisuals(false);
+        _coinsShown = ShopXp;
+        OnShopXpChanged -= MarkCoins;
+        OnShopXpChanged += MarkCoins;
     }
 
     void TEMP_UpdateVisuals(bool animate)
@@ -103,6 +106,7 @@ public partial class Player
         }
 
         LevelUpRoot?.SetActive(CurrentXP >= requirement);
+        UpdateBankedXp();
         LowHpVfx?.SetActive(CurrentHealth == 0);
         if (CurrentXP >= requirement && CurrentHealth == 0) RequestXpTutorial();
     }

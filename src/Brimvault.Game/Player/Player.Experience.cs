@@ -24,6 +24,7 @@ public partial class Player
         bool couldBefore = CanLevelUp();
         CurrentXP += incoming;
         TEMP_UpdateVisuals(false);
+        MarkXp(incoming);
 
         // The trumpet marks the grant that first makes a level-up possible.
         PlaySound(couldBefore || !CanLevelUp() ? "XP" : "SillyTrumpet");

@@ -49,6 +49,7 @@ public partial class Player
         }
 
         TEMP_UpdateVisuals(false);
+        MarkDamage(lost);
 
         if (CurrentHealth < 0)
         {
@@ -59,6 +60,7 @@ public partial class Player
         if (source != null)
         {
             Kills[source.TileId] = GetKillCount(source.TileId) + 1;
+            RecordDefeat(source);
             AdvanceEffects(source, DecayTrigger.Conquer);
             OnConquer?.Invoke(source, lost);
         }
@@ -73,6 +75,7 @@ public partial class Player
         CurrentHealth = Math.Min(old + amount, MaxHealth);
         PlaySound("Heal");
         TEMP_UpdateVisuals(false);
+        MarkHeal(CurrentHealth - old);
         OnHeal?.Invoke(source, old < 1);
     }
 

@@ -38,14 +38,14 @@ public static class GameSceneBuilder
         new GameObject(ToastManagerName).AddComponent<ToastManager>();
         new GameObject(TutorialManagerName).AddComponent<TutorialManager>();
 
-        PlayerHudBuilder.Build(HudAnchor.Build(), player);
+        var hud = HudAnchor.Build();
+        PlayerHudBuilder.Build(hud, player);
         if (player.BountyBoard != null) BountyBoardHudRerollButton.Attach(player.BountyBoard);
         var controls = new GameObject(ControlsName);
         controls.Transform.StretchToParent();
         InventoryButton.Build(controls);
         LibraryButton.Build(controls);
         GearButton.Build(controls);
-        CheatPanelBuilder.Build(controls);
 
         var canvas = new GameObject(CanvasName);
         canvas.Transform.StretchToParent();
@@ -53,7 +53,9 @@ public static class GameSceneBuilder
         TileContextMenuBuilder.Build(canvas.Find(ScreenBuilder.ScreensRootName)!, screens);
         if (TutorialManager.Instance is { } tutorials)
             TutorialBuilder.Build(canvas, tutorials, player.LevelUpRoot?.Find("LevelUpButton")?.Transform,
-                controls.Find(LibraryButton.ObjectName)?.Transform, controls.Find(InventoryButton.ObjectName)?.Transform);
+                controls.Find(LibraryButton.ObjectName)?.Transform, controls.Find(InventoryButton.ObjectName)?.Transform,
+                hud, controls);
+        CheatPanelBuilder.Build(canvas);
         ToastRootBuilder.Build(canvas, ToastManager.Instance);
     }
 

@@ -24,6 +24,9 @@ public static class SceneBackground
         var fill = root.AddComponent<Image>();
         fill.Color = Mortar;
         fill.RaycastTarget = false;
+        // The torch light and the last row of bricks reach past the canvas; in a window of another shape they
+        // would spill into the bars beside it.
+        root.AddComponent<RectMask>();
 
         BuildWall(root);
         var left = SceneLayout.WallWidth / 2;

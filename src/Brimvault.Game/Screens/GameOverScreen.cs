@@ -35,6 +35,34 @@ public class GameOverScreen : BaseScreen
     public void OnMainMenuConfirmed() =>
         TransitionManager.Ensure().DoTransition(TransitionManager.TransitionType.Goop, () => CheatManager.Ensure().Restart());
 
-    /// <summary>Hides or shows the dialog body so the revealed board can be seen; the screen stays on the stack.</summary>
-    public void ToggleShowGameOver() => MainContentRoot.SetActive(!MainContentRoot.ActiveSelf);
+    /// <summary>The dimming behind the dialog; it still takes the pointer while the board is viewed.</summary>
+    public Image? Backdrop;
+    public RichTextLabel? ViewLabel;
+    public string ViewBoardLabelText = "", ShowMenuLabelText = "";
+    Color _backdropColor;
+
+    /// <summary>
+    /// Hides or shows the dialog body so the revealed board can be seen, undimmed; the screen stays on the stack and
+    /// the board still takes no clicks.
+    /// </summary>
+    public void ToggleShowGameOver()
+    {
+        bool viewing = MainContentRoot.ActiveSelf;
+        MainContentRoot.SetActive(!viewing);
+        if (ViewLabel != null) ViewLabel.Text = viewing ? ShowMenuLabelText : ViewBoardLabelText;
+        if (Backdrop == null) return;
+        if (viewing)
+        {
+            _backdropColor = Backdrop.Color;
+            Backdrop.Color = _backdropColor with { A = 0 };
+        }
+        else Backdrop.Color = _backdropColor;
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        // A death after an earlier one starts with the dialog up and the board dimmed again.
+        if (!MainContentRoot.ActiveSelf) ToggleShowGameOver();
+    }
 }

@@ -30,7 +30,8 @@ public static partial class ScreenBuilder
     public const string RetryConfirmationTitle = "Retry this level?";
     public const string RetryConfirmationMessage = "The board is built anew and the items found on it are lost.";
     public const string LeaveConfirmationTitle = "Return to the main menu?";
-    public const string LeaveConfirmationMessage = "This run ends here.";
+    public const string LeaveConfirmationMessage =
+        "Progress on this board is lost. A run saved between levels can be continued from the start of its level.";
     public const string ViewBoardText = "View Board";
     public const string ShowMenuText = "Show Menu";
 
@@ -49,17 +50,17 @@ public static partial class ScreenBuilder
         view.Transform.Place(new Vector2(0.5f, 0), new Vector2(360, ButtonHeight), new Vector2(0, 48));
         var viewLabel = view.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!;
         var screen = s.Screen;
-        view.OnClick.AddListener(() =>
-        {
-            screen.ToggleShowGameOver();
-            viewLabel.Text = Text(screen.MainContentRoot.ActiveSelf ? ViewBoardText : ShowMenuText);
-        });
+        screen.Backdrop = s.Container.Find("Backdrop")?.GetComponent<Image>();
+        screen.ViewLabel = viewLabel;
+        screen.ViewBoardLabelText = Text(ViewBoardText);
+        screen.ShowMenuLabelText = Text(ShowMenuText);
+        view.OnClick.AddListener(screen.ToggleShowGameOver);
         return Finish(s);
     }
 
     static BVButton Confirmed(Button button, string title, string message)
     {
-        var b = button.GameObject.AddComponent<BVButton>();
+        var b = button.GameObject.GetComponent<BVButton>() ?? button.GameObject.AddComponent<BVButton>();
         b.Button = button;
         b.RequireConfirmation = true;
         b.SetConfirmationTexts(title, message);
@@ -68,9 +69,10 @@ public static partial class ScreenBuilder
 
     static VictoryScreen BuildVictory(GameObject parent)
     {
-        var s = Begin<VictoryScreen>(parent, "VictoryScreen", new Vector2(720, 580));
-        Title(s.Panel, "Victory!", TitleColor);
-        Body(s.Panel, "Message", "The level is cleared.", 170, 96);
+        var s = Begin<VictoryScreen>(parent, "VictoryScreen", new Vector2(760, 580));
+        s.Screen.Title = Title(s.Panel, VictoryScreen.LevelTitleText, TitleColor);
+        // Room for the three lines of the run's summary above the buttons.
+        s.Screen.Message = Body(s.Panel, "Message", VictoryScreen.LevelMessageText, 160, 124);
         var column = ButtonColumn(s.Panel, 290, 440);
         s.Screen.Shop = AddButton(column, "Shop", "Shop");
         s.Screen.NextLevel = AddButton(column, "NextLevel", "Next Level");

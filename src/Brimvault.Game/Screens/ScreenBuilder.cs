@@ -22,6 +22,7 @@ public static partial class ScreenBuilder
     public const float ButtonSpacing = 14;
 
     static readonly Color BackdropColor = new(0.03f, 0.03f, 0.05f, 0.72f);
+    const float BackdropOverhang = 4000;
     static readonly Color TitleColor = Color.FromBytes(0xF2, 0xB8, 0x4B);
 
     /// <summary>
@@ -76,7 +77,8 @@ public static partial class ScreenBuilder
 
         // The backdrop catches the pointer so nothing behind the screen reacts while it is open.
         var backdrop = UiBuild.Image(container, "Backdrop", null, BackdropColor);
-        backdrop.Transform.StretchToParent();
+        // Past the canvas edges too: a window of another shape shows the scene in the bars beside the canvas.
+        backdrop.Transform.StretchToParent(-BackdropOverhang, -BackdropOverhang, -BackdropOverhang, -BackdropOverhang);
 
         var panel = UiBuild.Panel(container, "Panel");
         panel.Transform.Place(new Vector2(0.5f, 0.5f), panelSize);
@@ -88,6 +90,12 @@ public static partial class ScreenBuilder
 
     static T Finish<T>(Skeleton<T> s) where T : BaseScreen
     {
+        // A screen with a way out closes on a right click too, on its panel or on the dimmed scene around it.
+        if (s.Screen.CloseButton != null)
+        {
+            s.Container.Find("Backdrop")?.AddComponent<CloseScreenOnRightClick>();
+            s.Screen.MainContentRoot.AddComponent<CloseScreenOnRightClick>();
+        }
         s.Root.SetActive(true);
         return s.Screen;
     }
@@ -136,8 +144,24 @@ public static partial class ScreenBuilder
         return grid;
     }
 
-    static Button AddButton(GridLayout column, string name, string text) =>
-        UiBuild.Button(column.GameObject, name, Text(text), ButtonTextSize);
+    static Button AddButton(GridLayout column, string name, string text)
+    {
+        var button = UiBuild.Button(column.GameObject, name, Text(text), ButtonTextSize);
+        WaveOnHover(button);
+        return button;
+    }
+
+    /// <summary>The button's caption waves while the pointer is over it.</summary>
+    public static BVButton WaveOnHover(Button button)
+    {
+        var go = button.GameObject;
+        var bv = go.GetComponent<BVButton>() ?? go.AddComponent<BVButton>();
+        bv.Button = button;
+        bv.AnimateTextOnHover = true;
+        if (go.Find("Label")?.GetComponent<RichTextLabel>() is { } caption && caption.GetComponent<TextAnimation>() == null)
+            caption.GameObject.AddComponent<TextAnimation>().Enabled = false;
+        return bv;
+    }
 
     /// <summary>A text built in code, in the selected language when the string table has it.</summary>
     static string Text(string english) => BVLocalizedString.FromText(english).GetLocalizedString();

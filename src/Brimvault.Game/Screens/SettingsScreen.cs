@@ -16,6 +16,7 @@ public partial class SettingsScreen : BaseScreen
     public BVButton? MainMenu;
     public Toggle? SafeMinesToggle;
     public Toggle? AllowLeftHoldContextMenu;
+    public Toggle? OpenAroundEmptyCells;
     public Toggle? AllowCheats;
     public Toggle? DisableTutorials;
     public Toggle? MonochromePower;
@@ -32,6 +33,7 @@ public partial class SettingsScreen : BaseScreen
         SFXVolume?.OnValueChanged.AddListener(OnSFXVolumeChanged);
         SafeMinesToggle?.OnValueChanged.AddListener(OnSafeMinesChanged);
         AllowLeftHoldContextMenu?.OnValueChanged.AddListener(OnAllowLeftHoldContextMenuChanged);
+        OpenAroundEmptyCells?.OnValueChanged.AddListener(OnOpenAroundEmptyCellsChanged);
         AllowCheats?.OnValueChanged.AddListener(OnAllowCheatsChanged);
         DisableTutorials?.OnValueChanged.AddListener(OnDisableTutorialsChanged);
         MonochromePower?.OnValueChanged.AddListener(OnMonochromePowerChanged);
@@ -70,6 +72,7 @@ public partial class SettingsScreen : BaseScreen
         if (SFXVolume != null) SFXVolume.Value = store?.GetFloat(AudioManager.SfxVolumeKey, 1f) ?? 1f;
         if (SafeMinesToggle != null) SafeMinesToggle.IsOn = PlayerOptions.Get(PlayerOptions.IsSafeMinesOn);
         if (AllowLeftHoldContextMenu != null) AllowLeftHoldContextMenu.IsOn = PlayerOptions.Get(PlayerOptions.AllowLeftHoldContextMenu);
+        if (OpenAroundEmptyCells != null) OpenAroundEmptyCells.IsOn = PlayerOptions.Get(PlayerOptions.OpenAroundEmptyCells);
         if (AllowCheats != null) AllowCheats.IsOn = PlayerOptions.Get(PlayerOptions.AllowCheats);
         if (DisableTutorials != null) DisableTutorials.IsOn = PlayerOptions.Get(PlayerOptions.DisableTutorials);
         if (MonochromePower != null) MonochromePower.IsOn = PlayerOptions.Get(PlayerOptions.MonochromePowerEnabled);
@@ -95,6 +98,7 @@ public partial class SettingsScreen : BaseScreen
 
     internal void OnSafeMinesChanged(bool value) => StoreSwitch(PlayerOptions.IsSafeMinesOn, value);
     internal void OnAllowLeftHoldContextMenuChanged(bool value) => StoreSwitch(PlayerOptions.AllowLeftHoldContextMenu, value);
+    internal void OnOpenAroundEmptyCellsChanged(bool value) => StoreSwitch(PlayerOptions.OpenAroundEmptyCells, value);
     internal void OnAllowCheatsChanged(bool value) => StoreSwitch(PlayerOptions.AllowCheats, value);
     internal void OnDisableTutorialsChanged(bool value) => StoreSwitch(PlayerOptions.DisableTutorials, value);
     internal void OnMonochromePowerChanged(bool value) => StoreSwitch(PlayerOptions.MonochromePowerEnabled, value);

@@ -10,15 +10,32 @@ public partial class TutorialManager
 
     RectTransform? TileOf(TileSchema.Id id) => _grid?.GetTileTransform(id);
 
+    /// <summary>The board's dragon: the named kind, or else the first dragon of any kind (the tutorial board has a small one).</summary>
+    RectTransform? DragonTile(TileSchema.Id preferred) => TileOf(preferred) ?? FirstTile(t => t.HousedObject!.Tags.Contains(TileSchema.Tag.Dragon));
+
+    Tile? FirstTileOf(Func<Tile, bool> match)
+    {
+        if (_grid == null) return null;
+        var tiles = _grid.Tiles;
+        for (int y = 0; y < tiles.GetLength(1); y++)
+            for (int x = 0; x < tiles.GetLength(0); x++)
+                if (!tiles[x, y].TEMP_IsEmpty() && match(tiles[x, y])) return tiles[x, y];
+        return null;
+    }
+
+    RectTransform? FirstTile(Func<Tile, bool> match) => FirstTileOf(match)?.Transform;
+
     public void OnGridGenerated()
     {
         CanShowTutorials = true;
-        if (TryShowTutorial(TutorialId.Welcome, TileOf(TileSchema.Id.Dragon0), false, 0)) return;
+        // A hint about the last board points at cells that are gone.
+        TryHideLastTutorial();
+        if (TryShowTutorial(TutorialId.Welcome, DragonTile(TileSchema.Id.Dragon0), false, 0)) return;
 
         int level = ServiceLocator.Instance?.LevelManager?.CurrentLevel ?? -1;
         if (level == 1)
         {
-            TryShowTutorial(TutorialId.SecondLevel, TileOf(TileSchema.Id.Dragon1), false, 0);
+            TryShowTutorial(TutorialId.SecondLevel, DragonTile(TileSchema.Id.Dragon1), false, 0);
             return;
         }
         if (level == 4)
@@ -48,24 +65,33 @@ public partial class TutorialManager
         TryShowTutorial(TutorialId.WarnHealWhenNoHealth, null, false, -1);
     }
 
+    // Only a slime the orb has shown can be pointed at: a hidden one would be a blank cell.
+    System.Collections.IEnumerator PointAtASlimeInSight(Tile orb)
+    {
+        yield return null;
+        var slime = FirstTileOf(t => t.HousedObject!.TileId == TileSchema.Id.TutorialSlime && t.State != Tile.TileState.Hidden);
+        if (slime == null || (_player?.CurrentHealth ?? 0) < slime.GetAdjustedPower()) HideIfAbout(orb);
+        else TryShowTutorial(TutorialId.EnemyPower, slime.Transform, true, -1);
+    }
+
     static bool Holds(Tile tile, TileSchema.Id id) => !tile.TEMP_IsEmpty() && tile.HousedObject!.TileId == id;
 
     public void OnAnyTileStateChanged(Tile tile)
     {
         // The highlighted tile has been clicked on: the forced panel has done its job.
-        if (_forcedTile != null && ReferenceEquals(_forcedTile, tile)) TryHideLastTutorial();
+        if (IsForcedOn(tile)) TryHideLastTutorial();
 
         var state = tile.State;
         if (Holds(tile, TileSchema.Id.VisionOrb) && state == Tile.TileState.Collected)
         {
-            var slime = _grid?.GetTile(TileSchema.Id.TutorialSlime);
-            if (slime == null || (_player?.CurrentHealth ?? 0) < slime.GetAdjustedPower()) TryHideLastTutorial();
-            else if (TryShowTutorial(TutorialId.EnemyPower, slime.Transform, true, -1)) return;
+            // The orb opens its cells after this event; the slime is looked for once they are open.
+            StartRoutine(PointAtASlimeInSight(tile));
+            return;
         }
         if (Holds(tile, TileSchema.Id.TutorialSlime) && state == Tile.TileState.Conquered)
         {
             if (TryShowTutorial(TutorialId.SafeToCollect, tile.Transform, true, -1)) return;
-            TryHideLastTutorial();
+            HideIfAbout(tile);
         }
         if (Holds(tile, TileSchema.Id.Gnome) && state == Tile.TileState.Conquered
             && TryShowTutorial(TutorialId.WarnGnomeBehavior, LibraryFocusTarget, false, BehaviourWarningDelay)) return;
@@ -75,6 +101,7 @@ public partial class TutorialManager
             && TryShowTutorialAfterDelay(TutorialId.WarnConqueredEnemies, tile, tile.Transform, false, ConqueredWarningDelay)) return;
         if (tile.TEMP_IsEmpty() && tile.IsObscured() && IsSeen(TutorialId.NeighborPower)
             && TryShowTutorial(TutorialId.WarnObscure, LibraryFocusTarget, false, BehaviourWarningDelay)) return;
-        if (Holds(tile, TileSchema.Id.TutorialSlime) && state == Tile.TileState.Collected) TryHideLastTutorial();
+        // Only the slime's own hint goes with it; a level-up hint its experience brought stays.
+        if (Holds(tile, TileSchema.Id.TutorialSlime) && state == Tile.TileState.Collected) HideIfAbout(tile);
     }
 }

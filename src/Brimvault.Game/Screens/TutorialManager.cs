@@ -23,11 +23,17 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     /// <summary>Holds the panels and focus frames; set by the scene builder.</summary>
     public GameObject? Layer;
 
+    /// <summary>Parts of the scene a panel keeps clear of: the heads-up display and the corner buttons.</summary>
+    public List<GameObject> KeepClear = new();
+
     Grid? _grid;
     Player? _player;
     // What the current forced panel waits for: a tile changing state or a control being clicked.
     Tile? _forcedTile;
     Button? _forcedButton;
+    Tutorial? _forcedTutorial;
+    // What the current panel points at, if anything.
+    RectTransform? _currentFocus;
     // The overlay screen a panel was shown over (the shop's own hint); any other screen opened later covers the panels.
     BaseScreen? _screenAtShow;
 
@@ -84,9 +90,16 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
         Log.Info("Trying to show tutorial: " + key);
         if (!Tutorials.TryGetValue(id, out var tutorial)) return false;
 
-        ReplaceLastTutorial(tutorial);
-        if (waitSeconds < 0) ShowPanel(tutorial, focus, forcePlayerToClickFocus);
-        else StartRoutine(ShowLater(tutorial, focus, forcePlayerToClickFocus, waitSeconds));
+        if (waitSeconds < 0)
+        {
+            ReplaceLastTutorial(tutorial);
+            ShowPanel(tutorial, focus, forcePlayerToClickFocus);
+        }
+        else
+        {
+            // The panel in front stays: a later hint waits its turn instead of pushing it away unread.
+            StartRoutine(ShowLater(tutorial, focus, forcePlayerToClickFocus, waitSeconds));
+        }
         Preferences?.SetBool(tutorial.Id.GetTutorialKey(), true);
         return true;
     }
@@ -106,19 +119,27 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
         return true;
     }
 
+    /// <summary>No panel is on screen and no overlay screen is open: a waiting hint may show.</summary>
+    bool FrontIsClear => LastTutorial == null && ActiveScreen == null;
+
     IEnumerator ShowLater(Tutorial tutorial, RectTransform? focus, bool force, float waitSeconds)
     {
         if (waitSeconds > 0) yield return new WaitForSeconds(waitSeconds);
         else yield return null;
-        // A later showing (or a hide) has taken over in the meantime.
-        if (!ReferenceEquals(LastTutorial, tutorial)) yield break;
+        while (!FrontIsClear) yield return null;
+        if (focus != null && focus.GameObject.IsDestroyed) focus = null;
+        LastTutorial = tutorial;
         ShowPanel(tutorial, focus, force);
     }
 
     IEnumerator ShowIfStillConquered(Tutorial tutorial, Tile tile, RectTransform? focus, bool force, float waitSeconds)
     {
+        // The same cell may hold something else by then (a dragon leaves its crown): that is not the moment.
+        var lying = tile.HousedObject;
         yield return new WaitForSeconds(waitSeconds);
-        if (tile.IsDestroyed || tile.State != Tile.TileState.Conquered || IsSeen(tutorial.Id)) yield break;
+        // Behind another hint or a screen (a death, the shop) the moment may pass; it is checked again once clear.
+        while (!FrontIsClear) yield return null;
+        if (tile.IsDestroyed || tile.State != Tile.TileState.Conquered || !ReferenceEquals(tile.HousedObject, lying) || IsSeen(tutorial.Id)) yield break;
         ReplaceLastTutorial(tutorial);
         ShowPanel(tutorial, focus, force);
         Preferences?.SetBool(tutorial.Id.GetTutorialKey(), true);
@@ -139,14 +160,26 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
         _screenAtShow = ActiveScreen;
         UpdateLayerVisibility();
         tutorial.Show();
+        _currentFocus = focus;
         if (focus == null) return;
         tutorial.SetFocus(focus, force);
-        if (force) HoldForcedTarget(focus);
+        if (force) HoldForcedTarget(tutorial, focus);
+    }
+
+    /// <summary>Hides the current panel only when it points at <paramref name="tile"/>: a hint about something else stays.</summary>
+    void HideIfAbout(Tile tile)
+    {
+        if (LastTutorial != null && _currentFocus != null && ReferenceEquals(_currentFocus, tile.Transform)) TryHideLastTutorial();
     }
 
     static BaseScreen? ActiveScreen => ServiceLocator.Instance?.OverlayScreenManager?.ActiveScreen;
 
-    protected override void Update() => UpdateLayerVisibility();
+    protected override void Update()
+    {
+        UpdateLayerVisibility();
+        // A forced focus whose control has gone (a closed screen, a spent level-up) would hold the player for ever.
+        if (_forcedButton != null && !_forcedButton.GameObject.ActiveInHierarchy && ActiveScreen == null) TryHideLastTutorial();
+    }
 
     /// <summary>The panels draw over the board; a screen opened after them (the library, the bag) hides them until it closes.</summary>
     void UpdateLayerVisibility()
@@ -160,6 +193,7 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     public void TryHideLastTutorial()
     {
         HideFocusFrames();
+        _currentFocus = null;
         if (LastTutorial == null) return;
         var last = LastTutorial;
         LastTutorial = null;
@@ -172,6 +206,30 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
         FocusDontForceClick?.Hide();
         ReleaseForcedTarget();
     }
+
+    /// <summary>The rectangles of the active parts of <see cref="KeepClear"/>, in canvas units.</summary>
+    public List<RectF> KeepClearRects()
+    {
+        var rects = new List<RectF>();
+        foreach (var root in KeepClear)
+        {
+            if (root.IsDestroyed || !root.ActiveInHierarchy) continue;
+            AddRect(rects, root.Transform.WorldRect);
+            foreach (var child in root.Children)
+                if (child.ActiveInHierarchy) AddRect(rects, child.Transform.WorldRect);
+        }
+        return rects;
+    }
+
+    // A holder stretched over the whole canvas stands for its children, not for the canvas.
+    static void AddRect(List<RectF> rects, RectF r)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || (r.Width >= RectTransform.CanvasWidth && r.Height >= RectTransform.CanvasHeight)) return;
+        rects.Add(r);
+    }
+
+    /// <summary>The board with its rim, in canvas units, or none before the first board.</summary>
+    public RectF? BoardRect() => _grid is { IsDestroyed: false } grid && grid.Tiles.Length > 0 ? grid.Transform.WorldRect : null;
 
     /// <summary>The Item tutorial pointing at the inventory button.</summary>
     public bool TryShowInventoryTutorial() => TryShowTutorial(TutorialId.Item, InventoryFocusTarget, true, -1);
@@ -188,9 +246,10 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     public void ResetAllTutorials() => ClearTutorials();
 
     // A forced panel has no button: it ends when its tile changes state or its control is clicked.
-    void HoldForcedTarget(RectTransform focus)
+    void HoldForcedTarget(Tutorial tutorial, RectTransform focus)
     {
         ReleaseForcedTarget();
+        _forcedTutorial = tutorial;
         _forcedTile = focus.GameObject.GetComponent<Tile>();
         if (_forcedTile != null) return;
         _forcedButton = focus.GameObject.GetComponent<Button>() ?? focus.GameObject.GetComponentInChildren<Button>();
@@ -200,9 +259,17 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     void ReleaseForcedTarget()
     {
         _forcedTile = null;
+        _forcedTutorial = null;
         _forcedButton?.OnClick.RemoveListener(OnForcedButtonClicked);
         _forcedButton = null;
     }
 
-    void OnForcedButtonClicked() => TryHideLastTutorial();
+    // The same click may already have shown the next hint (a level-up teaches the numbers): that one stays.
+    void OnForcedButtonClicked()
+    {
+        if (_forcedTutorial != null && ReferenceEquals(LastTutorial, _forcedTutorial)) TryHideLastTutorial();
+    }
+
+    /// <summary>The panel on screen was forced onto <paramref name="tile"/>.</summary>
+    bool IsForcedOn(Tile tile) => _forcedTile != null && ReferenceEquals(_forcedTile, tile) && ReferenceEquals(LastTutorial, _forcedTutorial);
 }

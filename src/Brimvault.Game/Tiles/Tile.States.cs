@@ -48,8 +48,24 @@ public partial class Tile
         }
 
         var next = State is TileState.Hidden or TileState.Revealed ? (TileState)((int)State | 2) : State + 1;
+        if (next == TileState.Collected && HousedObject is { WinReward: true } && ThePlayer?.CanLevelUp() == true
+            && ServiceLocator.Instance?.OverlayScreenManager is { } screens)
+        {
+            // Taking the crown ends the board, and a level-up not taken goes with it: ask first.
+            screens.RequestConfirmationScreen(() => { if (State == TileState.Conquered) TEMP_SetState(TileState.Collected); },
+                UnspentLevelUpTitle.GetLocalizedString(), UnspentLevelUpMessage.GetLocalizedString());
+            return;
+        }
+        bool opening = State == TileState.Hidden;
         TEMP_SetState(next);
+        if (opening) OpenAroundIfNothingNear();
     }
+
+    public const string UnspentLevelUpTitleText = "Leave with a level-up unspent?";
+    public const string UnspentLevelUpMessageText =
+        "Your experience is enough to level up. Taking the crown ends this board, and the level-up ends with it.";
+    static readonly BVLocalizedString UnspentLevelUpTitle = BVLocalizedString.FromText(UnspentLevelUpTitleText);
+    static readonly BVLocalizedString UnspentLevelUpMessage = BVLocalizedString.FromText(UnspentLevelUpMessageText);
 
     bool IsInputModeHeld() =>
         (flagOnlyMode is not null && InputActions.IsHeld(flagOnlyMode))

@@ -40,9 +40,10 @@ public static class TileTemplate
         exclaim.Transform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-4, -4));
         tile.ExclamationMarker.Bind(exclaim);
 
-        tile.NeighborPower.Bind(Label(root, "NeighborPower", 44, Alignment.Center, outline: true));
+        // The power colours stay; a pale plate behind the dark ones keeps them readable on the floor.
+        tile.NeighborPower.Bind(Label(root, "NeighborPower", 44, Alignment.Center, outline: true, plate: true));
 
-        var badge = Label(root, "Power", 20, Alignment.BottomRight, outline: true);
+        var badge = Label(root, "Power", 20, Alignment.BottomRight, outline: true, plate: true);
         badge.Transform.StretchToParent(6, 4, 6, 4);
         tile.Power.Bind(badge);
 
@@ -78,10 +79,12 @@ public static class TileTemplate
         return go;
     }
 
-    static GameObject Label(GameObject parent, string name, float fontSize, Alignment alignment, bool outline)
+    static GameObject Label(GameObject parent, string name, float fontSize, Alignment alignment, bool outline, bool plate = false)
     {
         var go = Child(parent, name, CellSize);
         go.Transform.StretchToParent();
+        // Before the label, so it draws behind the text.
+        if (plate) go.AddComponent<TextPlate>();
         var label = go.AddComponent<RichTextLabel>();
         label.FontSize = fontSize;
         label.Alignment = alignment;

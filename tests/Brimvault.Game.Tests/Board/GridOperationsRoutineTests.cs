@@ -27,6 +27,21 @@ public sealed class GridOperationsRoutineTests : IDisposable
     int Revealed(TileSchema.Id id) =>
         _f.Grid.Tiles.Cast<Tile>().Count(t => t.HousedObject?.TileId == id && t.State != Tile.TileState.Hidden);
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, 10)]
+    [InlineData(0.5f, 0.2f, 10)]
+    [InlineData(0.2f, 0.5f, 5)]
+    public void Shakes_that_overlap_leave_the_board_where_it_was(float first, float second, int framesApart)
+    {
+        var grid = Empty(4, 4);
+        var rest = grid.Transform.LocalPosition;
+        grid.StartRoutine(grid.Shake(first, 20));
+        for (int i = 0; i < framesApart; i++) Runtime.Frame(Frame);
+        grid.StartRoutine(grid.Shake(second, 20));
+        for (int i = 0; i < 90; i++) Runtime.Frame(Frame);
+        Assert.Equal(rest, grid.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Reveal_random_of_kind_reveals_what_is_left_a_pause_apart_then_stops()
     {

@@ -93,6 +93,21 @@ public sealed class CheatTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_stands_in_front_of_an_open_shop_and_its_buttons_take_the_clicks()
+    {
+        AllowCheats(true);
+        GameSceneFixture.Frame(2);
+        var toggler = Runtime.Find(CheatPanelBuilder.TogglerName)!;
+        for (int i = 0; i < CheatPanelBuilder.ClicksToOpen; i++) _scene.Click(toggler.Transform.WorldRect.Center);
+        Locator.OverlayScreenManager!.RequestShowScreen(OverlayScreenManager.ScreenType.Shop);
+        GameSceneFixture.Frame(60);
+        var panel = Runtime.Find(CheatPanelBuilder.PanelName)!;
+        Assert.True(panel.ActiveInHierarchy);
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+            Assert.Same(button.GameObject, Brimvault.Game.Tests.EndToEnd.PlayerBot.ClickTargetAt(button.Transform.WorldRect.Center));
+    }
+
+    [Fact]
     public void Board_commands_reveal_conquer_and_rebuild_the_board()
     {
         AllowCheats(true);

@@ -38,8 +38,8 @@ public sealed class PlayerBot(GameSceneFixture scene)
     public void Click(GameObject target, string what)
     {
         WaitForScreens();
-        DismissToasts();
         DismissTutorials();
+        FollowForcedFocus(target);
         var point = target.Transform.WorldRect.Center;
         var reached = ClickTargetAt(point);
         if (!Reaches(reached, target))
@@ -70,14 +70,29 @@ public sealed class PlayerBot(GameSceneFixture scene)
         }
     }
 
-    /// <summary>Taps away the notices on screen first, as a person does with a toast over what they want.</summary>
-    public void DismissToasts()
+    /// <summary>
+    /// A forced hint lets only its highlighted element take a click: the bot clicks it first, as a person must,
+    /// and closes a screen that click opened (the library) with Escape before going on.
+    /// </summary>
+    public void FollowForcedFocus(GameObject? intended = null)
     {
-        for (int i = 0; i < 20 && ToastManager.Instance?.CurrentToast is { IsDestroyed: false } toast; i++)
+        for (int i = 0; i < 8 && TutorialManager.Instance?.FocusObject is { } frame && frame.GameObject.ActiveInHierarchy; i++)
         {
-            Journal.Add("dismiss toast " + toast.Title?.Text);
-            scene.Click(toast.Transform.WorldRect.Center);
-            GameSceneFixture.Frame();
+            var hole = frame.Transform.WorldRect;
+            if (intended != null && hole.Contains(intended.Transform.WorldRect.Center)) return;
+            var screenBefore = Screens.ActiveScreen;
+            Journal.Add("follow forced hint at " + hole.Center + " to " + Describe(ClickTargetAt(hole.Center)));
+            Clicks++;
+            scene.Click(hole.Center);
+            GameSceneFixture.Frame(SettleFrames);
+            for (int w = 0; w < 600 && TransitionManager.Instance?.IsTransitioning == true; w++) GameSceneFixture.Frame();
+            if (Screens.ActiveScreen != null && !ReferenceEquals(Screens.ActiveScreen, screenBefore))
+            {
+                WaitForScreens();
+                scene.PressKey(Key.Escape);
+                GameSceneFixture.Frame(SettleFrames + 30);
+            }
+            DismissTutorials();
         }
     }
 
@@ -119,6 +134,13 @@ public sealed class PlayerBot(GameSceneFixture scene)
         {
             var before = (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP);
             ClickTileOnce(tile);
+            // The crown asks before a level-up goes unspent: take the level-up first, then the crown.
+            if (IsShowing(OverlayScreenManager.ScreenType.Confirmation) && Player.CanLevelUp())
+            {
+                ClickButton(OverlayScreenManager.ScreenType.Confirmation, "No");
+                while (Player.CanLevelUp()) ClickLevelUp();
+                ClickTileOnce(tile);
+            }
             if (before != (tile.State, tile.HousedObject, Player.CurrentHealth, Player.CurrentXP) || tile.IsDestroyed) return;
             GameSceneFixture.Frame(RetryFrames);
         }

@@ -136,7 +136,7 @@ public class InventoryScreenTests
         Assert.Equal(InventoryItem.SpentOpacity, o.View(ItemSchema.Id.PotionHealing).CanvasGroup.Alpha);
         Assert.Equal("0/1", o.Details.Charges.Text);
         Assert.Equal(InventoryDetails.SpentColor, o.Details.Charges.Color);
-        Assert.Equal(InventoryDetails.EmptyText, o.Details.ButtonLabel.Text);
+        Assert.Equal("Use", o.Details.ButtonLabel.Text);
         Assert.False(o.Details.Button.IsInteractable());
     }
 
@@ -150,8 +150,8 @@ public class InventoryScreenTests
 
         Assert.Equal("Lantern", o.Details.Name.Text);
         Assert.False(ScreenFixture.Visible(o.Details.Charges));
-        Assert.False(o.Details.Button.IsInteractable());
-        Assert.Equal(InventoryDetails.EmptyText, o.Details.ButtonLabel.Text);
+        // A passive has nothing to press.
+        Assert.False(ScreenFixture.Visible(o.Details.Button));
     }
 
     [Fact]
@@ -180,8 +180,7 @@ public class InventoryScreenTests
         ScreenFixture.Frame();
         Assert.Empty(o.Screen.Items);
         Assert.Null(o.Screen.FocusedItem);
-        Assert.Equal(InventoryDetails.EmptyText, o.Details.Name.Text);
-        Assert.False(o.Details.Button.IsInteractable());
+        AssertEmptyPanel(o.Details);
         Assert.Empty(Shown(o.Screen.ConsumableListRoot));
         Assert.Equal(0f, o.Screen.AllInventoryContent.SizeDelta.Y);
     }
@@ -210,7 +209,7 @@ public class InventoryScreenTests
 
         Assert.Equal("0/3", o.Details.Charges.Text);
         Assert.Equal(InventoryDetails.SpentColor, o.Details.Charges.Color);
-        Assert.Equal(InventoryDetails.EmptyText, o.Details.ButtonLabel.Text);
+        Assert.Equal("Use", o.Details.ButtonLabel.Text);
         Assert.False(o.Details.Button.IsInteractable());
     }
 
@@ -227,7 +226,7 @@ public class InventoryScreenTests
         o.F.Click(view);
 
         Assert.Null(o.Screen.FocusedItem);
-        Assert.Equal(InventoryDetails.EmptyText, o.Details.Name.Text);
+        AssertEmptyPanel(o.Details);
         Assert.False(ScreenFixture.Visible(view.StackCount));
     }
 
@@ -270,5 +269,15 @@ public class InventoryScreenTests
         o.F.Click(o.Screen.CloseButton!);
         o.F.Settle();
         Assert.Empty(o.F.Stack);
+    }
+
+    /// <summary>An empty panel says what to do, with no placeholders, no button and no stale charges.</summary>
+    internal static void AssertEmptyPanel(InventoryDetails details)
+    {
+        Assert.Equal("", details.Name.Text);
+        Assert.Equal(details.EmptyPrompt.GetLocalizedString(), details.Description.Text);
+        Assert.DoesNotContain("---", details.Description.Text);
+        Assert.False(ScreenFixture.Visible(details.Button));
+        Assert.False(ScreenFixture.Visible(details.Charges));
     }
 }

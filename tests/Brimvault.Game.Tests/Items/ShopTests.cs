@@ -127,8 +127,7 @@ public class ShopTests
         Assert.DoesNotContain(Id.Sword, s.Offers);
         Assert.DoesNotContain(s.Shop.Items, v => v.GetItemInstance()!.Schema.ItemId == Id.Sword);
         Assert.Null(s.Shop.FocusedItem);
-        Assert.Equal(InventoryDetails.EmptyText, s.Details.Name.Text);
-        Assert.False(s.Details.Button.Interactable);
+        InventoryScreenTests.AssertEmptyPanel(s.Details);
         Assert.True(AchievementSchema.Id.LuckyShopper.IsAchieved());
 
         // One of two copies: the view stays and its count badge goes.

@@ -69,8 +69,39 @@ public class AchievementScreenTests
         f.Settle();
         Assert.Equal(Id.Ranger4, ranger.CurrentSchema!.AchievementId);
         Assert.Equal([false, false, false, false, true], ranger.TabButtons.Select(t => t.IsSelected));
+        // The chosen tier carries a frame of its own, not only a pressed picture.
+        Assert.Equal([false, false, false, false, true], ranger.TabButtons.Select(t => t.selectedMark!.ActiveSelf));
         Assert.False(ranger.Check.ActiveSelf);
         Assert.Equal("Ranger V", ranger.Title.Text);
+    }
+
+    [Fact]
+    public void An_unearned_icon_is_drawn_in_greys_and_an_earned_one_in_its_colours()
+    {
+        // The real scene, for the shipped pictures.
+        using var scene = new Scene.GameSceneFixture();
+        scene.Locator.AchievementSystem.CompleteAchievementById(Id.MineReveal);
+        scene.Locator.OverlayScreenManager!.RequestShowScreen(ScreenType.Achievements);
+        Scene.GameSceneFixture.Frame(30);
+        var screen = scene.Locator.OverlayScreenManager.GetScreen<AchievementScreen>(ScreenType.Achievements)!;
+        var schemas = scene.Locator.Schemas.AchievementSchemas;
+
+        var earned = EntryOf(screen, Id.MineReveal).AchievementIcon;
+        Assert.Equal(schemas.First(a => a.AchievementId == Id.MineReveal).AchievementIcon!.Key, earned.Sprite!.Key);
+
+        var unearned = EntryOf(screen, Id.PizzaUser).AchievementIcon;
+        var library = Engine.SpriteLibrary.Current!;
+        var original = library.Get(schemas.First(a => a.AchievementId == Id.PizzaUser).AchievementIcon!.Key);
+        var grey = library.Get(unearned.Sprite!.Key);
+        Assert.NotSame(original, grey);
+        Assert.Equal((original.Width, original.Height), (grey.Width, grey.Height));
+        Assert.Contains(Enumerable.Range(0, original.Rgba.Length / 4), p => original.Rgba[4 * p] != original.Rgba[4 * p + 1] || original.Rgba[4 * p + 1] != original.Rgba[4 * p + 2]);
+        Assert.All(Enumerable.Range(0, grey.Rgba.Length / 4), p =>
+        {
+            Assert.Equal(grey.Rgba[4 * p], grey.Rgba[4 * p + 1]);
+            Assert.Equal(grey.Rgba[4 * p], grey.Rgba[4 * p + 2]);
+            Assert.Equal(original.Rgba[4 * p + 3], grey.Rgba[4 * p + 3]);
+        });
     }
 
     [Fact]

@@ -54,6 +54,22 @@ public class ChallengeScreenTests
     }
 
     [Fact]
+    public void The_chosen_entry_is_marked_and_only_that_one()
+    {
+        using var f = new ScreenFixture(beforeBuild: Unlocked());
+        var screen = Open(f);
+        Assert.Equal([screen.Challenges[0]], screen.Challenges.Where(c => c.IsSelected));
+        Assert.True(screen.Challenges[0].selectedMark!.ActiveInHierarchy);
+
+        var other = screen.Challenges[2];
+        f.Click(other.button);
+        Assert.Equal([other], screen.Challenges.Where(c => c.IsSelected));
+        Assert.True(other.selectedMark!.ActiveInHierarchy);
+        Assert.False(screen.Challenges[0].selectedMark!.ActiveInHierarchy);
+        Assert.NotEqual(screen.Challenges[0].label.Color, other.label.Color);
+    }
+
+    [Fact]
     public void Opening_always_selects_the_first_challenge_and_closing_clears_the_selection()
     {
         using var f = new ScreenFixture(beforeBuild: Unlocked());

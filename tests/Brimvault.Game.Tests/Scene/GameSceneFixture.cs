@@ -75,6 +75,15 @@ public sealed class GameSceneFixture : IDisposable
         Frame();
     }
 
+    /// <summary>Presses and releases a key, a frame apart.</summary>
+    public void PressKey(Key key)
+    {
+        Backend.NullInput.SetKey(key, true);
+        Frame();
+        Backend.NullInput.SetKey(key, false);
+        Frame();
+    }
+
     /// <summary>Presses at one point, moves to another in steps with the button held, releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 6)
     {

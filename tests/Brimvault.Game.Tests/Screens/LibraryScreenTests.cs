@@ -110,4 +110,34 @@ public sealed class LibraryScreenTests
         GameSceneFixture.Frame(20);
         Assert.Same(library, manager.ActiveScreen);
     }
+
+    [Fact]
+    public void Every_shipped_board_lists_each_kind_once_by_name()
+    {
+        using var scene = new GameSceneFixture();
+        var schemas = scene.Locator.Schemas.TileObjectSchemas;
+        foreach (var level in LevelContent.LoadAll(scene.Locator.Schemas.Loader))
+        {
+            scene.Generate(level);
+            var names = LibraryScreen.Census(scene.Grid.GetAllTileObjects(), schemas).Select(r => r.Object.UserFacingName).ToList();
+            Assert.True(names.Count == names.Distinct().Count(),
+                ContentLoader.GetAssetName(level) + " lists a kind twice: " + string.Join(", ", names));
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_description_fits_its_row_beside_the_tag_icons()
+    {
+        using var scene = new GameSceneFixture();
+        var row = ScreenBuilder.BuildLibraryRow(new GameObject("Rows"));
+        var tags = row.TagRoot.WorldRect;
+        foreach (var schema in scene.Locator.Schemas.TileObjectSchemas)
+        {
+            row.SetData(schema, 1);
+            var text = row.Description.Transform.WorldRect;
+            Assert.True(text.XMax <= tags.X, "the description runs under the tag icons");
+            Assert.True(row.Description.PreferredSize.Y <= text.Height + 1,
+                $"{schema.TileId}: \"{row.Description.Text}\" needs {row.Description.PreferredSize.Y} of {text.Height}");
+        }
+    }
 }

@@ -168,14 +168,22 @@ public class MainFlowScreenTests
         f.Die();
         var toggle = f.GameOver.Container.Find("ToggleShowGameOver")!;
 
+        var backdrop = f.GameOver.Container.Find("Backdrop")!.GetComponent<Image>()!;
+        float dim = backdrop.Color.A;
+        Assert.True(dim > 0);
+
         f.Click(toggle);
         Assert.False(f.GameOver.MainContentRoot.ActiveSelf);
         Assert.Equal(ScreenBuilder.ShowMenuText, ToggleLabel(f));
         Assert.Equal([f.GameOver], f.Stack);
+        // The board is seen as it is, and still takes no click.
+        Assert.Equal(0, backdrop.Color.A);
+        Assert.True(backdrop.RaycastTarget);
 
         f.Click(toggle);
         Assert.True(f.GameOver.MainContentRoot.ActiveSelf);
         Assert.Equal(ScreenBuilder.ViewBoardText, ToggleLabel(f));
+        Assert.Equal(dim, backdrop.Color.A);
     }
 
     [Fact]

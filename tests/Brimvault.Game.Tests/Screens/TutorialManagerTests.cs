@@ -90,13 +90,17 @@ public sealed class TutorialManagerTests : IDisposable
     }
 
     [Fact]
-    public void With_tutorials_disabled_nothing_shows_and_no_flag_changes()
+    public void With_tutorials_disabled_nothing_shows_no_flag_changes_and_runs_skip_the_tutorial_board()
     {
         Preferences.SetBool(TutorialManager.DisableTutorialsKey, true);
         Board(welcomeSeen: false, Kind(TileSchema.Id.VisionOrb, 0));
         Assert.Empty(AllShowing);
         Assert.False(Seen(TutorialId.Welcome));
-        Assert.True(Manager.ShouldUseTutorialLevel());
+        Assert.False(Manager.ShouldUseTutorialLevel());
+        var levels = _scene.Locator.LevelManager!;
+        levels.StartingLevel = 0;
+        levels.SetToStartingLevel();
+        Assert.False(levels.IsTutorialLevel);
     }
 
     [Fact]
@@ -106,8 +110,10 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.True(Showing(TutorialId.Welcome));
 
         var orb = TileOf(TileSchema.Id.VisionOrb);
+        TileOf(TileSchema.Id.TutorialSlime).TEMP_RevealWithoutLogic(null);
         orb.TEMP_SetState(Tile.TileState.Conquered);
         orb.TEMP_SetState(Tile.TileState.Collected);
+        GameSceneFixture.Frame();
 
         Assert.Equal([TutorialId.EnemyPower], AllShowing);
         Assert.Same(Manager.Tutorials[TutorialId.EnemyPower], Manager.LastTutorial);
@@ -120,7 +126,9 @@ public sealed class TutorialManagerTests : IDisposable
         Board(true, Kind(TileSchema.Id.VisionOrb, 0), Kind(TileSchema.Id.TutorialSlime, 1));
         var orb = TileOf(TileSchema.Id.VisionOrb);
         var slime = TileOf(TileSchema.Id.TutorialSlime);
+        slime.TEMP_RevealWithoutLogic(null);
         orb.TEMP_SetState(Tile.TileState.Collected);
+        GameSceneFixture.Frame();
         Assert.True(Showing(TutorialId.EnemyPower));
 
         slime.TEMP_SetState(Tile.TileState.Conquered);
@@ -135,6 +143,7 @@ public sealed class TutorialManagerTests : IDisposable
         Board(true, Kind(TileSchema.Id.VisionOrb, 0), Kind(TileSchema.Id.TutorialSlime, 5));
         Player.CurrentHealth = 2;
         TileOf(TileSchema.Id.VisionOrb).TEMP_SetState(Tile.TileState.Collected);
+        GameSceneFixture.Frame();
         Assert.Empty(AllShowing);
         Assert.False(Seen(TutorialId.EnemyPower));
     }

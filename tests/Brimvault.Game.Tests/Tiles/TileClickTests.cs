@@ -45,6 +45,8 @@ public class TileClickTests
     public void An_empty_hidden_tile_opens_and_empties_itself()
     {
         using var b = new TileBoard();
+        // The bare chain of one cell; opening around it has tests of its own.
+        b.Fixture.Locator.Preferences.SetBool(PlayerOptions.OpenAroundEmptyCells, false);
         var seen = new List<TileState>();
         b.Grid.OnTileStateChanged += t => seen.Add(t.State);
 

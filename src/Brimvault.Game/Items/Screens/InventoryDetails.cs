@@ -8,7 +8,9 @@ namespace Brimvault;
 /// </summary>
 public class InventoryDetails : Component
 {
-    public const string EmptyText = "---";
+    /// <summary>What an empty panel says instead of placeholders.</summary>
+    public const string EmptyPromptText = "Choose an item to see what it does.";
+    public BVLocalizedString EmptyPrompt = BVLocalizedString.FromText(EmptyPromptText);
     public static readonly Color UsableColor = new(1, 1, 1, 1);
     public static readonly Color SpentColor = new(1, 0, 0, 1);
 
@@ -28,7 +30,7 @@ public class InventoryDetails : Component
     {
         Button.OnClick.AddListener(OnButtonClicked);
         // An item focused before the panel was first shown (a use from the heads-up display) keeps its button.
-        if (ItemInstance == null) Button.Interactable = false;
+        if (ItemInstance == null) ClearFocusedItem();
     }
 
     public void OnButtonClicked() => HandleButtonClicked();
@@ -48,8 +50,10 @@ public class InventoryDetails : Component
         Description.Text = schema.Description_Localized.GetLocalizedString();
 
         bool usable = schema.IsConsumbale && itemInstance.CurrentCharges > 0;
+        // A passive has nothing to press; a spent consumable keeps its greyed Use beside its red charges.
+        Button.GameObject.SetActive(schema.IsConsumbale);
         Button.Interactable = usable;
-        ButtonLabel.Text = usable ? UseString.GetLocalizedString() : EmptyText;
+        ButtonLabel.Text = UseString.GetLocalizedString();
 
         Charges.GameObject.SetActive(schema.IsConsumbale);
         Charges.Color = usable ? UsableColor : SpentColor;
@@ -71,11 +75,13 @@ public class InventoryDetails : Component
     public virtual void ClearFocusedItem()
     {
         _rarityRequest++;
-        Name.Text = EmptyText;
-        Description.Text = EmptyText;
-        ButtonLabel.Text = EmptyText;
-        ItemRarity.Text = EmptyText;
+        Name.Text = "";
+        Description.Text = EmptyPrompt.GetLocalizedString();
+        ItemRarity.Text = "";
         Button.Interactable = false;
+        Button.GameObject.SetActive(false);
+        // The last item's charges would otherwise stay, even into the next shop.
+        Charges.GameObject.SetActive(false);
         ItemRarity.Color = Color.White;
     }
 

@@ -117,11 +117,11 @@ public static partial class ScreenBuilder
         var d = go.AddComponent<TDetails>();
         d.UseString = BVLocalizedString.FromText(UseText);
 
-        d.Name = UiBuild.Label(go, "Name", InventoryDetails.EmptyText, 52, Alignment.TopLeft, TitleColor);
+        d.Name = UiBuild.Label(go, "Name", "", 52, Alignment.TopLeft, TitleColor);
         d.Name.Outline = true;
         d.Name.Transform.Place(new Vector2(0, 1), new Vector2(box.Transform.Size.X - 64, 128), new Vector2(32, -28));
 
-        d.ItemRarity = UiBuild.Label(go, "ItemRarity", InventoryDetails.EmptyText, 36, Alignment.Left);
+        d.ItemRarity = UiBuild.Label(go, "ItemRarity", "", 36, Alignment.Left);
         d.ItemRarity.Shadow = true;
         d.ItemRarity.WordWrap = false;
         d.ItemRarity.Transform.Place(new Vector2(0, 1), new Vector2(300, 48), new Vector2(32, -164));
@@ -136,11 +136,11 @@ public static partial class ScreenBuilder
         rule.RaycastTarget = false;
         rule.Transform.Place(new Vector2(0.5f, 1), new Vector2(box.Transform.Size.X - 64, 4), new Vector2(0, -228));
 
-        d.Description = UiBuild.Label(go, "Description", InventoryDetails.EmptyText, BodySize, Alignment.TopLeft);
+        d.Description = UiBuild.Label(go, "Description", "", BodySize, Alignment.TopLeft);
         d.Description.Shadow = true;
         d.Description.Transform.StretchToParent(32, 140, 32, 252);
 
-        d.Button = UiBuild.Button(go, "UseButton", InventoryDetails.EmptyText, ButtonTextSize);
+        d.Button = UiBuild.Button(go, "UseButton", "", ButtonTextSize);
         d.Button.Transform.Place(new Vector2(0.5f, 0), new Vector2(box.Transform.Size.X - 64, ButtonHeight + 8), new Vector2(0, 36));
         d.Button.Interactable = false;
 

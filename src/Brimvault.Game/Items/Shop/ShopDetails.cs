@@ -23,9 +23,15 @@ public class ShopDetails : InventoryDetails
         return (int)MathF.Floor(p);
     }
 
+    public const string EmptyShopPromptText = "Choose an offer to see what it does and what it costs.";
+
+    public ShopDetails() => EmptyPrompt = BVLocalizedString.FromText(EmptyShopPromptText);
+
     public override void SetItem(ItemInstance itemInstance)
     {
         base.SetItem(itemInstance);
+        // Every offer can be bought, passives too.
+        Button.GameObject.SetActive(true);
         int price = GetPrice();
         var label = ButtonLabel;
         label.Text = BuyString_Localized.GetFormattedLocalizedString(price);

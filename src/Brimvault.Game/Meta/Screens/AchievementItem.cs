@@ -13,8 +13,11 @@ public class AchievementItem : Component
     public GameObject Check = null!;
     public Image AchievementIcon = null!;
 
-    /// <summary>How an unearned icon is drawn: there is no grey shader, so a dim grey tint stands in.</summary>
-    public Color GrayscaleMaterial = new(0.5f, 0.5f, 0.52f, 1f);
+    /// <summary>Dims the grey picture of an unearned icon a little further.</summary>
+    public Color GrayscaleMaterial = new(0.85f, 0.85f, 0.85f, 1f);
+
+    /// <summary>The key of the grey picture made from an icon for unearned achievements.</summary>
+    public static string GreyKey(string key) => key + ".grey";
 
     public GameObject? TabContainer;
     public Func<GameObject, AchievementTabButton>? TabButtonTemplate;
@@ -47,8 +50,9 @@ public class AchievementItem : Component
         yield return schema.Description_Localized.GetLocalizedString(t => Description.Text = t);
         yield return schema.Reward_Localized.GetLocalizedString(t => Reward.Text = t);
 
-        AchievementIcon.Sprite = schema.AchievementIcon;
         bool achieved = schema.AchievementId.IsAchieved();
+        // A tint keeps a brown trophy brown; an unearned icon is its own picture in greys.
+        AchievementIcon.Sprite = achieved || schema.AchievementIcon == null ? schema.AchievementIcon : Grey(schema.AchievementIcon);
         AchievementIcon.Tint = achieved ? Color.White : GrayscaleMaterial;
         var date = schema.AchievementId.GetAchievedDate();
         Check.SetActive(achieved);
@@ -86,5 +90,21 @@ public class AchievementItem : Component
         _currentTab?.SetSelected(false);
         _currentTab = _tabButtons[tabIndex];
         _currentTab.SetSelected(true);
+    }
+
+    /// <summary>The icon in greys (by luminance), made once and kept in the sprite library.</summary>
+    public static Sprite Grey(Sprite icon)
+    {
+        var library = SpriteLibrary.Current;
+        var key = GreyKey(icon.Key);
+        if (library == null || library.Contains(key) || !library.TryGet(icon.Key, out var data)) return library?.Contains(key) == true ? new Sprite(key) : icon;
+        var rgba = (byte[])data.Rgba.Clone();
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            var y = (byte)Math.Clamp(0.299f * rgba[i] + 0.587f * rgba[i + 1] + 0.114f * rgba[i + 2], 0, 255);
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = y;
+        }
+        library.AddGenerated(key, data.Width, data.Height, rgba);
+        return new Sprite(key);
     }
 }

@@ -138,6 +138,7 @@ public static partial class ScreenBuilder
         check.Transform.Place(new Vector2(1, 1), new Vector2(16, 16) * 2, new Vector2(8, 8), new Vector2(1, 1));
         check.GameObject.SetActive(false);
         tab.check = check;
+        tab.selectedMark = ScreenBuilder.SelectionMark(go);
         return tab;
     }
 }

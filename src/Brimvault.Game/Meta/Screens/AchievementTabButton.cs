@@ -18,9 +18,14 @@ public class AchievementTabButton : Component
 
     public void SetAchivedState(bool achieved) => check.GameObject.SetActive(achieved);
 
+    /// <summary>The frame that marks the selected tier beyond the pressed picture.</summary>
+    public GameObject? selectedMark;
+
     public void SetSelected(bool active)
     {
         IsSelected = active;
         backgrond.Sprite = active ? activeSprite : inactiveSprite;
+        selectedMark?.SetActive(active);
+        if (Label != null) Label.Color = active ? ChallengeItem.SelectedTextColor : UiBuild.ButtonTextColor;
     }
 }

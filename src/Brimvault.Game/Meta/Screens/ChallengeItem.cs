@@ -9,7 +9,20 @@ public class ChallengeItem : Component
     public RichTextLabel label = null!;
     public GameObject checkbox = null!;
     public Button button = null!;
+    /// <summary>The amber frame and wash that mark the chosen entry.</summary>
+    public GameObject? selectedMark;
     ChallengeSchema? _schema;
+
+    public static readonly Color SelectedTextColor = Color.FromBytes(0xF2, 0xB8, 0x4B);
+
+    public bool IsSelected { get; private set; }
+
+    public void SetSelected(bool selected)
+    {
+        IsSelected = selected;
+        selectedMark?.SetActive(selected);
+        label.Color = selected ? SelectedTextColor : UiBuild.ButtonTextColor;
+    }
     Action? _onButtonClickedCallback;
 
     public ChallengeSchema? Schema => _schema;

@@ -82,6 +82,7 @@ public class ChallengeScreen : BaseScreen
     public void SelectChallenge(ChallengeSchema schema)
     {
         if (System != null) System.SelectedChallenge = schema;
+        foreach (var entry in _challenges) entry.SetSelected(ReferenceEquals(entry.Schema, schema));
         playButton.Interactable = true;
 
         var locator = ServiceLocator.Instance;

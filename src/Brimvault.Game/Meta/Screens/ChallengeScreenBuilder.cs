@@ -93,10 +93,40 @@ public static partial class ScreenBuilder
         check.RaycastTarget = false;
         check.Transform.Place(new Vector2(1, 0.5f), new Vector2(16, 16) * 2.5f, new Vector2(-14, 0), new Vector2(1, 0.5f));
         check.GameObject.SetActive(false);
+        var mark = SelectionMark(go);
         var item = go.AddComponent<ChallengeItem>();
+        item.selectedMark = mark;
         item.label = label;
         item.checkbox = check.GameObject;
         item.button = button;
         return item;
+    }
+
+    static readonly Color MarkColor = Color.FromBytes(0xF2, 0xB8, 0x4B);
+
+    /// <summary>An amber frame with a faint wash over an entry, shown while it is the chosen one.</summary>
+    public static GameObject SelectionMark(GameObject entry)
+    {
+        var mark = UiBuild.Image(entry, "Selected", null, MarkColor with { A = 0.16f });
+        mark.RaycastTarget = false;
+        mark.Transform.StretchToParent();
+        const float edge = 4;
+        foreach (var (name, min, max) in new[]
+        {
+            ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1)), ("Right", new Vector2(1, 0), new Vector2(1, 1)),
+        })
+        {
+            var bar = UiBuild.Image(mark.GameObject, name, null, MarkColor);
+            bar.RaycastTarget = false;
+            var t = bar.Transform;
+            t.AnchorMin = min;
+            t.AnchorMax = max;
+            t.Pivot = new Vector2(0.5f, 0.5f);
+            t.SizeDelta = min.X == max.X ? new Vector2(edge, 0) : new Vector2(0, edge);
+            t.AnchoredPosition = Vector2.Zero;
+        }
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
     }
 }

@@ -52,6 +52,9 @@ public static class PlayerHudBuilder
         player.OverflowXp = Overflow(hudAnchor, SideX + 236, 16);
 
         var counter = Coins(hudAnchor, player, SideX, 76);
+        player.CoinsRoot = counter.GameObject;
+        player.FloatingTextRoot = hudAnchor;
+        player.BankedXpLabel = BankedXp(hudAnchor);
         Targets(hudAnchor, player, TargetsX);
 
         var coinRoot = new GameObject("CoinVfxRoot", hudAnchor);
@@ -181,6 +184,17 @@ public static class PlayerHudBuilder
         control.Body = button.Transform;
         control.Bind(player);
         return root;
+    }
+
+    static RichTextLabel BankedXp(GameObject hud)
+    {
+        var label = UiBuild.Label(hud, "BankedXp", "", 30, Alignment.Left, Player.XpColor);
+        label.Transform.Place(new Vector2(0, 1), new Vector2(90, 40));
+        label.Outline = true;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        label.GameObject.SetActive(false);
+        return label;
     }
 
     static CanvasGroup Overflow(GameObject hud, float x, float yFromTop)

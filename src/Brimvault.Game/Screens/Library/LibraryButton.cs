@@ -2,7 +2,7 @@ using Brimvault.Engine;
 
 namespace Brimvault;
 
-/// <summary>The book button beside the bag; it and the "Library" action open the library screen.</summary>
+/// <summary>The book button on the right wall; it and the "Library" action open the library screen.</summary>
 public class LibraryButton : CornerScreenButton
 {
     public const string ObjectName = "LibraryButton";
@@ -12,9 +12,12 @@ public class LibraryButton : CornerScreenButton
     protected override OverlayScreenManager.ScreenType Screen => OverlayScreenManager.ScreenType.Library;
     protected override string? ShortcutAction => InputActions.Library;
 
-    /// <summary>Builds the button under <paramref name="parent"/>, left of the inventory button.</summary>
+    /// <summary>
+    /// Builds the button under <paramref name="parent"/>, above the gear on the right wall: beside the bag it stood
+    /// over the bottom-right cells of the widest boards.
+    /// </summary>
     public static LibraryButton Build(GameObject parent) =>
-        BuildFrame(parent, ObjectName, "icon.book", 1, 0, ShortcutText).AddComponent<LibraryButton>();
+        BuildFrame(parent, ObjectName, "icon.book", 0, 2, ShortcutText).AddComponent<LibraryButton>();
 
     public static void Open() => OpenScreen(OverlayScreenManager.ScreenType.Library);
 

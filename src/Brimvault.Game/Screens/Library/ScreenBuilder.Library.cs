@@ -67,12 +67,14 @@ public static partial class ScreenBuilder
         name.WordWrap = false;
         name.Transform.Place(new Vector2(0, 1), new Vector2(760, 50), new Vector2(132, -10));
 
-        var description = UiBuild.Label(go, "Description", "", 26, Alignment.TopLeft);
-        description.Shadow = true;
-        description.Transform.Place(new Vector2(0, 1), new Vector2(900, 60), new Vector2(132, -58));
-
         var tags = UiBuild.Grid(go, "TagRoot", 6, new Vector2(48, 48), new Vector2(8, 0));
         tags.Transform.Place(new Vector2(1, 0.5f), new Vector2(6 * 56, 48), new Vector2(-300, 0));
+
+        // Two lines between the picture and the tag icons, never under them.
+        const float textLeft = 132, tagsLeft = LibraryRowWidth - 300 - 6 * 56;
+        var description = UiBuild.Label(go, "Description", "", 24, Alignment.TopLeft);
+        description.Shadow = true;
+        description.Transform.Place(new Vector2(0, 1), new Vector2(tagsLeft - 16 - textLeft, 58), new Vector2(textLeft, -58));
 
         var power = UiBuild.Label(go, "Power", "", 48, Alignment.Center);
         power.Outline = true;

@@ -42,6 +42,7 @@ public static partial class ScreenBuilder
         screen.AllowCheats = SwitchRow(panel, "AllowCheats", "Allow Cheats", PlayerOptions.AllowCheats, 2);
         screen.DisableTutorials = SwitchRow(panel, "DisableTutorials", "Disable Tutorials", PlayerOptions.DisableTutorials, 3);
         screen.MonochromePower = SwitchRow(panel, "MonochromePower", "Monochrome Power", PlayerOptions.MonochromePowerEnabled, 4);
+        screen.OpenAroundEmptyCells = SwitchRow(panel, "OpenAroundEmptyCells", OpenAroundEmptyCellsText, PlayerOptions.OpenAroundEmptyCells, 5);
 
         var column = ButtonColumn(s.Panel, 680, 440, columns: 2, bottom: 40);
         screen.Reset = Confirmed(AddButton(column, "Reset", "Reset Progress"), ResetConfirmationTitle, ResetConfirmationMessage);
@@ -66,10 +67,14 @@ public static partial class ScreenBuilder
         return slider;
     }
 
+    public const string OpenAroundEmptyCellsText = "Open around empty cells";
+    // Six switches in the height the volume column takes.
+    const float SwitchRowStep = 76;
+
     static Toggle SwitchRow(GameObject panel, string name, string text, string key, int row)
     {
         var toggle = UiBuild.Toggle(panel, name, Text(text), PlayerOptions.DefaultOf(key), BodySize);
-        toggle.Transform.Place(new Vector2(0.5f, 1), new Vector2(460, 60), new Vector2(SettingsColumnX, -(SettingsRowsTop + row * 92)));
+        toggle.Transform.Place(new Vector2(0.5f, 1), new Vector2(460, 60), new Vector2(SettingsColumnX, -(SettingsRowsTop + row * SwitchRowStep)));
         return toggle;
     }
 }

@@ -3,7 +3,10 @@ using Brimvault.Engine;
 
 namespace Brimvault;
 
-/// <summary>The toasts' parent: a point on the top edge of the canvas, in front of the screens.</summary>
+/// <summary>
+/// The toasts' parent: the top-right corner of the canvas, in front of the screens. There a notice stands over the
+/// wall beside the heads-up band, clear of the board and of the middle where screens put their titles.
+/// </summary>
 public static class ToastRootBuilder
 {
     public const string RootName = "ToastRoot";
@@ -11,7 +14,7 @@ public static class ToastRootBuilder
     public static GameObject Build(GameObject canvas, ToastManager? manager)
     {
         var root = new GameObject(RootName, canvas);
-        root.Transform.Place(new Vector2(0.5f, 1), Vector2.Zero);
+        root.Transform.Place(new Vector2(1, 1), Vector2.Zero);
         if (manager != null) manager.ToastRoot = root;
         return root;
     }

@@ -5,7 +5,7 @@ namespace Brimvault;
 
 /// <summary>
 /// A frame around a focus element: four dimming bands around the hole and a pointer arrow on one side. The
-/// bands only dim; they take no pointer, so a hint never stands between the player and the board.
+/// bands of a forcing frame take the pointer, so only the highlighted element can be clicked.
 /// </summary>
 public class FocusBox : Component
 {

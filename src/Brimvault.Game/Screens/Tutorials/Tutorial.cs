@@ -44,8 +44,41 @@ public class Tutorial : Component
         GameObject.SetAsLastSibling();
         Button?.GameObject.SetActive(true);
         if (buttonInContent != null) buttonInContent.Interactable = true;
-        Content.AnchoredPosition = System.Numerics.Vector2.Zero;
+        FitBesideBoard(withButton: true);
+        Content.Position = PanelPlacement.Choose(Content.Size, null, Manager?.KeepClearRects() ?? [], Manager?.BoardRect());
     }
+
+    public const float WidestPanel = 560, NarrowestPanel = 260;
+    const float TextMargin = 28, TopMargin = 24, ButtonRoom = 92;
+
+    /// <summary>
+    /// As wide as the wall beside the board allows, so the panel can stand there instead of over the cells, and
+    /// as tall as its text needs.
+    /// </summary>
+    void FitBesideBoard(bool withButton)
+    {
+        var label = Content.GameObject.Find("Text")?.GetComponent<RichTextLabel>();
+        float width = WidestPanel;
+        if (Manager?.BoardRect() is { } board)
+        {
+            float side = MathF.Max(board.X, RectTransform.CanvasWidth - board.XMax) - 2 * PanelPlacement.Margin;
+            width = Math.Clamp(side, NarrowestPanel, WidestPanel);
+        }
+        if (label == null)
+        {
+            Content.SizeDelta = new(width, Content.Size.Y);
+            return;
+        }
+        label.FontSize = width < 380 ? 24 : 28;
+        float bottom = withButton ? ButtonRoom : TopMargin;
+        label.Transform.StretchToParent(TextMargin, bottom, TextMargin, TopMargin);
+        Content.SizeDelta = new(width, 2000);
+        float textHeight = label.PreferredSize.Y;
+        Content.SizeDelta = new(width, MathF.Ceiling(textHeight + bottom + TopMargin + 8));
+    }
+
+    /// <summary>Where the panel stands now, in canvas units.</summary>
+    public RectF PanelRect => Content.WorldRect;
 
     /// <summary>Places the panel centred above the focus, 5 units clear of it, and shows a focus frame.</summary>
     public void SetFocus(RectTransform focus, bool forcePlayerToClickFocus)
@@ -54,8 +87,9 @@ public class Tutorial : Component
         var screenPoint = world.Center;
         var parent = Content.GameObject.Parent?.Transform;
         var local = parent != null ? parent.WorldToLocal(screenPoint) : screenPoint;
-        float y = local.Y + Content.Size.Y * 0.5f + world.Height * 0.5f + 5;
-        Content.Position = ClampToCanvas(new System.Numerics.Vector2(screenPoint.X, parent != null ? parent.LocalToWorld(new(local.X, y)).Y : y));
+        // Above the focus when there is room; otherwise wherever it covers neither the focus nor the controls.
+        if (forcePlayerToClickFocus) FitBesideBoard(withButton: false);
+        Content.Position = PanelPlacement.Choose(Content.Size, world, Manager?.KeepClearRects() ?? [], Manager?.BoardRect());
         Log.Info("Translating recttransform global position: " + focus.Position + " into " + local + " screen point: " + screenPoint);
 
         if (forcePlayerToClickFocus)
@@ -69,13 +103,5 @@ public class Tutorial : Component
         }
         // Forced: only the highlighted element goes on, so the panel offers no way out of its own.
         if (forcePlayerToClickFocus) Button?.GameObject.SetActive(false);
-    }
-
-    // A focus near the top of the board would push the panel off screen; it stays whole instead.
-    System.Numerics.Vector2 ClampToCanvas(System.Numerics.Vector2 centre)
-    {
-        var half = Content.Size * 0.5f;
-        return new(Math.Clamp(centre.X, half.X, RectTransform.CanvasWidth - half.X),
-            Math.Clamp(centre.Y, half.Y, RectTransform.CanvasHeight - half.Y));
     }
 }

@@ -4,20 +4,22 @@ using Brimvault.Engine;
 namespace Brimvault;
 
 /// <summary>
-/// Builds the hint panels and the two focus frames over the scene, as an editor would have authored them. The
-/// layer takes no pointer except on the panels' own buttons, so a hint covers nothing the player needs.
+/// Builds the hint panels and the two focus frames over the scene, as an editor would have authored them. A
+/// panel takes the clicks that land on it, and a forced frame's bands take every click outside its hole.
 /// </summary>
 public static class TutorialBuilder
 {
     public const string LayerName = "Tutorials";
     public const string DismissButtonName = "DismissButton";
-    public static readonly Vector2 PanelSize = new(720, 260);
+    // Narrow enough to stand beside the tutorial board without touching it.
+    public static readonly Vector2 PanelSize = new(500, 330);
     static readonly Color DimColor = new(0, 0, 0, 0.45f);
     static readonly Color FrameColor = Color.FromBytes(0xF2, 0xB8, 0x4B);
 
     public static GameObject Build(GameObject parent, TutorialManager manager,
-        RectTransform? levelUp, RectTransform? library, RectTransform? inventory)
+        RectTransform? levelUp, RectTransform? library, RectTransform? inventory, params GameObject?[] keepClear)
     {
+        manager.KeepClear.AddRange(keepClear.OfType<GameObject>());
         var layer = new GameObject(LayerName, parent);
         layer.Transform.StretchToParent();
         manager.Layer = layer;
@@ -37,9 +39,10 @@ public static class TutorialBuilder
         root.SetActive(false);
 
         var box = UiBuild.Panel(root, "Content");
-        box.RaycastTarget = false;
+        // The panel takes the clicks that land on it, so nothing under it is fought by accident.
+        box.RaycastTarget = true;
         box.Transform.Place(new Vector2(0.5f, 0.5f), PanelSize);
-        var label = UiBuild.Label(box.GameObject, "Text", Localized(text), 30, Alignment.Center);
+        var label = UiBuild.Label(box.GameObject, "Text", Localized(text), 28, Alignment.Center);
         label.RaycastTarget = false;
         label.Shadow = true;
         label.Transform.StretchToParent(28, 92, 28, 24);
@@ -81,7 +84,8 @@ public static class TutorialBuilder
     static Image Band(GameObject frame, string name, Vector2 anchor, Vector2 pivot)
     {
         var band = UiBuild.Image(frame, name, null, DimColor);
-        band.RaycastTarget = false;
+        // A forced focus means it: outside the hole nothing takes a click.
+        band.RaycastTarget = true;
         band.Transform.Place(anchor, Vector2.One, default, pivot);
         return band;
     }
@@ -109,6 +113,8 @@ public static class TutorialBuilder
         label.Outline = true;
         label.WordWrap = false;
         label.Transform.Place(anchor, new Vector2(72, 96), new Vector2(anchor.X == 0 ? -12 : 12, 0), pivot);
+        // It sways toward what it points at, so the eye finds it.
+        label.GameObject.AddComponent<BounceSideways>();
         return label.GameObject;
     }
 

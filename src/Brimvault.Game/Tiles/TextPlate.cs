@@ -1,0 +1,94 @@
+using Brimvault.Engine;
+
+namespace Brimvault;
+
+/// <summary>
+/// A pale plate drawn behind its object's number when the number's colour is too dark to stand out from its own
+/// dark outline, which melts into the dark floor (the dark teal and maroon of the power table): the colours stay,
+/// and the plate gives the outlined figure ground to stand on. Put it on the label's object before the label, so
+/// it draws first.
+/// </summary>
+public sealed class TextPlate : Graphic
+{
+    public static readonly Color PlateColor = Color.FromBytes(0xD9, 0xD0, 0xBE, 0xE6);
+    /// <summary>Text that stands out from its outline less than this (a contrast ratio) gets the plate.</summary>
+    public const float MinOutlineContrast = 4.5f;
+    /// <summary>What a plated figure must reach against the plate.</summary>
+    public const float MinPlateContrast = 3f;
+
+    /// <summary>The dark outline baked into the font's outlined glyphs.</summary>
+    public static readonly Color OutlineColor = new(0.05f, 0.04f, 0.06f);
+
+    /// <summary>The revealed floor's average colour, read once from its picture.</summary>
+    public static Color FloorColor => _floor ??= AverageOf("tile.floor") ?? Color.FromBytes(0x2B, 0x27, 0x2E);
+    static Color? _floor;
+
+    /// <summary>Whether a number in this colour needs the plate.</summary>
+    public static bool NeedsPlate(Color colour) => Contrast(colour, OutlineColor) < MinOutlineContrast;
+    public const float Padding = 4;
+
+    RichTextLabel? _label;
+    string? _parsedFor;
+    bool _dark;
+
+    public TextPlate()
+    {
+        Color = PlateColor;
+        RaycastTarget = false;
+    }
+
+    /// <summary>Whether the plate shows for the label's current text.</summary>
+    public bool IsShown
+    {
+        get
+        {
+            _label ??= GetComponent<RichTextLabel>();
+            if (_label == null || !_label.Enabled || string.IsNullOrEmpty(_label.Text)) return false;
+            if (!ReferenceEquals(_parsedFor, _label.Text))
+            {
+                _parsedFor = _label.Text;
+                var colour = RichText.Parse(_label.Text).Select(c => c.TagColor).FirstOrDefault(c => c is not null) ?? _label.Color;
+                _dark = !_label.OverrideColorTags && NeedsPlate(colour);
+            }
+            return _dark;
+        }
+    }
+
+    public override void Populate(DrawContext ctx)
+    {
+        if (!IsShown) return;
+        var size = _label!.PreferredSize;
+        var rect = Transform.Rect;
+        float w = size.X + 2 * Padding, h = size.Y + 2 * Padding;
+        // The label lays its block out by its alignment; the plate follows the centre or the lower-right corner.
+        bool corner = _label.Alignment == Alignment.BottomRight;
+        float x = corner ? rect.XMax - size.X - Padding : rect.Center.X - w / 2;
+        float y = corner ? rect.Y - Padding : rect.Center.Y - h / 2;
+        ctx.DrawRect(new RectF(x, y, w, h), DrawColor, null, default, PixelSnap);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    static Color? AverageOf(string key)
+    {
+        if (SpriteLibrary.Current is not { } library || !library.TryGet(key, out var data)) return null;
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int i = 0; i < data.Rgba.Length; i += 4)
+        {
+            if (data.Rgba[i + 3] == 0) continue;
+            r += data.Rgba[i]; g += data.Rgba[i + 1]; b += data.Rgba[i + 2]; n++;
+        }
+        return n == 0 ? null : new Color((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
+    }
+}

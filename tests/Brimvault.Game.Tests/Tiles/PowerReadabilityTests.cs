@@ -1,0 +1,43 @@
+using Brimvault.Engine;
+using Brimvault.Game.Tests.Scene;
+
+namespace Brimvault.Game.Tests.Tiles;
+
+/// <summary>Every colour of the power table reads on the revealed floor, on its own or on the pale plate behind it.</summary>
+public sealed class PowerReadabilityTests
+{
+    public static TheoryData<int> Powers()
+    {
+        var data = new TheoryData<int>();
+        for (int p = 1; p <= 45; p++) data.Add(p);
+        data.Add(200);
+        data.Add(300);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Powers))]
+    public void A_number_of_any_power_stands_out_from_what_is_behind_it(int power)
+    {
+        Assert.True(Color.TryParseHex("#" + Tile.GetHexColorBasedOnPower(power, false), out var colour));
+        // On the floor a number reads against its own dark outline; where that is too weak, the outlined figure
+        // reads as a dark shape on the pale plate.
+        bool plated = TextPlate.NeedsPlate(colour);
+        var (behind, needed) = plated ? (TextPlate.PlateColor, TextPlate.MinPlateContrast) : (TextPlate.OutlineColor, TextPlate.MinOutlineContrast);
+        Assert.True(TextPlate.Contrast(colour, behind) >= needed,
+            $"power {power} ({colour}) against {(plated ? "the plate" : "its outline")}: contrast {TextPlate.Contrast(colour, behind):0.0}");
+    }
+
+    [Fact]
+    public void The_plate_is_drawn_behind_a_dark_number_and_not_behind_a_bright_one()
+    {
+        using var scene = new GameSceneFixture();
+        TileTemplate.Build(new GameObject("Cells"));
+        var label = Runtime.Find("Cells")!.GetComponentsInChildren<RichTextLabel>().First(l => l.GameObject.Name == "NeighborPower");
+        var plate = label.GetComponent<TextPlate>()!;
+        label.Text = "<color=#" + Tile.darkblue + ">9</color>";
+        Assert.True(plate.IsShown);
+        label.Text = "<color=#" + Tile.laserlemon + ">3</color>";
+        Assert.False(plate.IsShown);
+    }
+}
