@@ -57,6 +57,15 @@ public sealed partial class SpriteLibrary
     public static SpriteLibrary FromSources(string paletteText, IEnumerable<(string FileName, string Text)> files) =>
         new(SpriteFileParser.Parse(paletteText, files));
 
+    /// <summary>
+    /// A library with the same sprites and none of this one's textures, warnings or later additions; the pixel
+    /// data is shared, since it never changes once read.
+    /// </summary>
+    public SpriteLibrary Copy()
+    {
+        lock (_gate) return new SpriteLibrary(_sprites.Values);
+    }
+
     public int Count => _sprites.Count;
 
     public IEnumerable<string> Keys => _sprites.Keys.Order(StringComparer.Ordinal);

@@ -10,7 +10,7 @@ namespace Brimvault;
 /// </summary>
 static class ContentReferenceConverters
 {
-    public static JsonConverter? For(Type type, ContentLoader loader)
+    public static JsonConverter? For(Type type)
     {
         Type? generic = null;
         if (ContentKinds.IsReferenceKind(type))
@@ -27,16 +27,16 @@ static class ContentReferenceConverters
             var args = type.GetGenericArguments();
             if (ContentKinds.IsReferenceKind(args[1])) generic = typeof(ReferenceMapConverter<,>).MakeGenericType(args);
         }
-        return generic == null ? null : (JsonConverter)Activator.CreateInstance(generic, loader)!;
+        return generic == null ? null : (JsonConverter)Activator.CreateInstance(generic)!;
     }
 
-    internal static T ReadOne<T>(ref Utf8JsonReader reader, ContentLoader loader, string where) where T : class
+    internal static T ReadOne<T>(ref Utf8JsonReader reader, string where) where T : class
     {
         if (reader.TokenType != JsonTokenType.String)
             throw new JsonException($"{where}a {ContentLoader.Describe(typeof(T))} is referenced by its asset name (a string)");
         try
         {
-            return (T)loader.ResolveReference(typeof(T), reader.GetString()!);
+            return (T)ContentLoader.Reading.ResolveReference(typeof(T), reader.GetString()!);
         }
         catch (JsonException e) when (where.Length > 0)
         {
@@ -49,16 +49,16 @@ static class ContentReferenceConverters
                                 ?? throw new JsonException("a referenced record has no asset name"));
 }
 
-sealed class ReferenceConverter<T>(ContentLoader loader) : JsonConverter<T> where T : class
+sealed class ReferenceConverter<T> : JsonConverter<T> where T : class
 {
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        ContentReferenceConverters.ReadOne<T>(ref reader, loader, "");
+        ContentReferenceConverters.ReadOne<T>(ref reader, "");
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
         ContentReferenceConverters.WriteOne(writer, value);
 }
 
-sealed class ReferenceListConverter<T>(ContentLoader loader) : JsonConverter<List<T>> where T : class
+sealed class ReferenceListConverter<T> : JsonConverter<List<T>> where T : class
 {
     public override List<T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -66,7 +66,7 @@ sealed class ReferenceListConverter<T>(ContentLoader loader) : JsonConverter<Lis
             throw new JsonException($"expected an array of {ContentLoader.Describe(typeof(T))} asset names");
         var list = new List<T>();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-            list.Add(ContentReferenceConverters.ReadOne<T>(ref reader, loader, $"entry [{list.Count}]: "));
+            list.Add(ContentReferenceConverters.ReadOne<T>(ref reader, $"entry [{list.Count}]: "));
         return list;
     }
 
@@ -78,9 +78,9 @@ sealed class ReferenceListConverter<T>(ContentLoader loader) : JsonConverter<Lis
     }
 }
 
-sealed class ReferenceArrayConverter<T>(ContentLoader loader) : JsonConverter<T[]> where T : class
+sealed class ReferenceArrayConverter<T> : JsonConverter<T[]> where T : class
 {
-    readonly ReferenceListConverter<T> _list = new(loader);
+    readonly ReferenceListConverter<T> _list = new();
 
     public override T[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         _list.Read(ref reader, typeof(List<T>), options).ToArray();
@@ -89,7 +89,7 @@ sealed class ReferenceArrayConverter<T>(ContentLoader loader) : JsonConverter<T[
         _list.Write(writer, value.ToList(), options);
 }
 
-sealed class ReferenceMapConverter<TKey, T>(ContentLoader loader) : JsonConverter<Dictionary<TKey, T>>
+sealed class ReferenceMapConverter<TKey, T> : JsonConverter<Dictionary<TKey, T>>
     where TKey : notnull where T : class
 {
     public override Dictionary<TKey, T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -111,7 +111,7 @@ sealed class ReferenceMapConverter<TKey, T>(ContentLoader loader) : JsonConverte
                 throw new JsonException($"key '{keyText}': {e.Message}");
             }
             reader.Read();
-            var value = ContentReferenceConverters.ReadOne<T>(ref reader, loader, $"key '{keyText}': ");
+            var value = ContentReferenceConverters.ReadOne<T>(ref reader, $"key '{keyText}': ");
             if (!map.TryAdd(key, value)) throw new JsonException($"key '{keyText}' appears twice");
         }
         return map;
