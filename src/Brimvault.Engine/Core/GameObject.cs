@@ -126,6 +126,7 @@ public sealed class GameObject : EngineObject
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
         Runtime.HierarchyVersion++;
+        Runtime.MarkOrderChanged();
         if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);
@@ -162,6 +163,11 @@ public sealed class GameObject : EngineObject
             Runtime.ScheduleStart(c);
             // Awake may have destroyed or deactivated it (the singleton rule does).
             if (c.IsDestroyPending || !ActiveInHierarchy) return;
+        }
+        else if (c.StartDeferred && c.Enabled)
+        {
+            c.StartDeferred = false;
+            Runtime.ScheduleStart(c);
         }
         if (c.Enabled && !c.EnabledCalled)
         {
@@ -204,6 +210,7 @@ public sealed class GameObject : EngineObject
         if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
         else Routines.StopAll(c);
         if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
+        Runtime.ComponentRemoved(c);
         c.IsDestroyed = true;
         _components.Remove(c);
     }
