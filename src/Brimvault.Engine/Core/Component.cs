@@ -38,6 +38,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            Runtime.SceneVersion++;
             GameObject.RefreshEnabled(this);
         }
     }

@@ -36,6 +36,7 @@ public sealed class GameObject : EngineObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         Runtime.HierarchyVersion++;
+        Runtime.SceneVersion++;
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
 
@@ -50,6 +51,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
+        Runtime.SceneVersion++;
         if (ActiveInHierarchy) Activate(c);
     }
 
@@ -126,6 +128,7 @@ public sealed class GameObject : EngineObject
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
         Runtime.HierarchyVersion++;
+        Runtime.SceneVersion++;
         Runtime.MarkOrderChanged();
         if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
         Parent = parent;
@@ -200,6 +203,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in _children.ToArray()) child.DestroyNow();
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
+        Runtime.SceneVersion++;
         if (Parent is null) Runtime.RemoveRoot(this);
         else Parent._children.Remove(this);
     }
@@ -211,6 +215,7 @@ public sealed class GameObject : EngineObject
         else Routines.StopAll(c);
         if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
         Runtime.ComponentRemoved(c);
+        Runtime.SceneVersion++;
         c.IsDestroyed = true;
         _components.Remove(c);
     }

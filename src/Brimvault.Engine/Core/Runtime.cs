@@ -169,6 +169,12 @@ public static class Runtime
     /// <summary>Bumped whenever activation or parenting changes.</summary>
     internal static int HierarchyVersion;
 
+    /// <summary>
+    /// Bumped by every change that can move what is under the pointer: placement, activation, parenting,
+    /// components added, enabled or removed, hit-test flags. An unchanged value means the last hit test stands.
+    /// </summary>
+    internal static int SceneVersion;
+
     // Only components that override Update or LateUpdate, in scene-tree order, rebuilt when that order or the
     // set of started ones changes, so a frame costs nothing for the many components that never update.
     static readonly List<Component> Updaters = new();

@@ -19,6 +19,9 @@ public sealed partial class SpriteLibrary
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     readonly object _gate = new();
 
+    /// <summary>Bumped when a sprite is replaced, so textures cached on sprites are looked up again.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The library in use; start-up sets it, tests may set their own. Until then: only the built-ins.</summary>
     public static SpriteLibrary Current
     {
@@ -101,6 +104,7 @@ public sealed partial class SpriteLibrary
         lock (_gate)
         {
             _sprites[key] = new SpriteData { Key = key, Width = width, Height = height, Rgba = rgba, IsGenerated = true, Origin = "generated" };
+            Version++;
             foreach (var (graphics, cache) in _textures)
                 if (cache.Remove(key, out var old)) graphics.DestroyTexture(old);
         }

@@ -29,7 +29,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; MarkDirty(); } }
     public Vector2 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
-    public void MarkDirty() => Version++;
+    public void MarkDirty()
+    {
+        Version++;
+        Runtime.SceneVersion++;
+    }
 
     RectTransform? ParentTransform => GameObject.Parent?.Transform;
 

@@ -15,7 +15,17 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>False: the pointer passes through this subtree as if it were not there.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            _blocksRaycasts = value;
+            Runtime.SceneVersion++;
+        }
+    }
+
+    bool _blocksRaycasts = true;
 
     /// <summary>False: selectables in this subtree are drawn disabled and ignore the pointer.</summary>
     public bool Interactable { get; set; } = true;
