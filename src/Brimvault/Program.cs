@@ -64,6 +64,9 @@ static class Program
     static int Run(CommandLineOptions options, InputScript? script)
     {
         var (width, height) = WindowSize();
+        // Opening the window takes a while; the content and pictures are read meanwhile.
+        if (ContentPaths.Root == ContentPaths.DefaultRoot) _ = Task.Run(SchemaContainer.PreloadShipped);
+        var sprites = Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
 
         IBackend backend = raylib;
@@ -79,7 +82,7 @@ static class Program
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
         try
         {
-            SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
+            SpriteLibrary.Current = sprites.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
         {

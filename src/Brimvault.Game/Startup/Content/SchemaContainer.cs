@@ -54,6 +54,29 @@ public class SchemaContainer
         }
     }
 
+    /// <summary>
+    /// Reads the shipped records and levels ahead of time (on a worker while the window opens) for the next
+    /// <see cref="Initialize()"/> to take. Broken content is left for that call to report.
+    /// </summary>
+    public static void PreloadShipped()
+    {
+        lock (ShippedGate)
+        {
+            if (_shipped != null) return;
+            var loader = new ContentLoader(ContentPaths.DefaultRoot);
+            try
+            {
+                new SchemaContainer().Initialize(loader);
+                loader.LoadFolder<SpawnSettings>(SpawnSettings.c_levelsDirectory);
+            }
+            catch (ContentException)
+            {
+                return;
+            }
+            _shipped = loader;
+        }
+    }
+
     public void Initialize(ContentLoader loader)
     {
         Loader = loader;
