@@ -25,7 +25,7 @@ public abstract partial class SpawnRequirement : Schema, IWorkingState
     public const string c_spawnRulesDirectory = "Data/SpawnRules";
 
     /// <summary>Inverts the edge rule's cell test.</summary>
-    [JsonInclude] protected bool Negate;
+    [JsonInclude] internal bool Negate;
     public bool RevealAfterSpawn;
     public bool RevealConsecutiveAfterSpawn;
 

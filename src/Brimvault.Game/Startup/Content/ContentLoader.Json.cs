@@ -33,8 +33,9 @@ public sealed partial class ContentLoader
 
     static JsonSerializerOptions CreateOptions()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(Customize);
+        // Generated metadata for the shipped kinds; reflection for any other kind registered at run time.
+        var resolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(Customize);
         var options = new JsonSerializerOptions
         {
             TypeInfoResolver = resolver,
