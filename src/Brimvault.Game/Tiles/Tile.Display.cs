@@ -48,6 +48,7 @@ public partial class Tile
     /// <summary>Redraws the whole tile for its state.</summary>
     public void TEMP_UpdateVisuals()
     {
+        RedrawPending = false;
         TileButton.Interactable = true;
         switch (State)
         {
