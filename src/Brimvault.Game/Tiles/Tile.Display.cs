@@ -49,6 +49,7 @@ public partial class Tile
     public void TEMP_UpdateVisuals()
     {
         RedrawPending = false;
+        RedrawCount++;
         TileButton.Interactable = true;
         switch (State)
         {

@@ -138,6 +138,9 @@ public partial class Tile : Component
     /// <summary>Set while a redraw waits for the end of a click.</summary>
     internal bool RedrawPending;
 
+    /// <summary>How often the tile has redrawn, for the tests that hold a click to one redraw per tile.</summary>
+    internal int RedrawCount;
+
     void RedrawSoon()
     {
         if (_subscribedGrid?.QueueRedraw(this) != true) TEMP_UpdateVisuals();
