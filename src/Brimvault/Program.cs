@@ -69,6 +69,7 @@ static class Program
         var sprites = Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
 
+        raylib.KeepFrames = options.Screenshot is not null || script is not null;
         IBackend backend = raylib;
         ScriptPlayer? player = null;
         if (script is not null)
