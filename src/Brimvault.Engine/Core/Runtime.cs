@@ -240,19 +240,11 @@ public static class Runtime
     [Flags]
     enum UpdateKinds { None = 0, Update = 1, Late = 2 }
 
-    static readonly Dictionary<Type, UpdateKinds> KindsByType = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
 
-    static UpdateKinds KindsOf(Type type)
-    {
-        lock (KindsByType)
-        {
-            if (KindsByType.TryGetValue(type, out var kinds)) return kinds;
-            kinds = (Overrides(type, "Update") ? UpdateKinds.Update : UpdateKinds.None)
-                    | (Overrides(type, "LateUpdate") ? UpdateKinds.Late : UpdateKinds.None);
-            KindsByType[type] = kinds;
-            return kinds;
-        }
-    }
+    static UpdateKinds KindsOf(Type type) =>
+        KindsByType.GetOrAdd(type, static t =>
+            (Overrides(t, "Update") ? UpdateKinds.Update : UpdateKinds.None) | (Overrides(t, "LateUpdate") ? UpdateKinds.Late : UpdateKinds.None));
 
     static bool Overrides(Type type, string name)
     {
