@@ -91,13 +91,15 @@ public sealed class EventSystem : IEngineSystem
         _hasLast = true;
 
         GameObject? hit;
+        // Same point, same scene: the same object is hit and the hovered chain has not changed, so no events.
         if (_lastHitValid && pos == _lastHitPoint && _lastHitVersion == Runtime.SceneVersion) hit = _lastHit;
         else
         {
             hit = Raycaster.Raycast(pos);
+            // Taken before the hover handlers run: whatever they move is hit-tested again next frame.
             (_lastHit, _lastHitPoint, _lastHitVersion, _lastHitValid) = (hit, pos, Runtime.SceneVersion, true);
+            ProcessHover(hit, pos, screen);
         }
-        ProcessHover(hit, pos, screen);
 
         foreach (var data in _buttons)
         {
