@@ -28,6 +28,10 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    // Whether the canvas groups above allow interaction, as of a state of the scene.
+    internal int InteractionCheckedAt = -1;
+    internal bool InteractionAllowed;
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
