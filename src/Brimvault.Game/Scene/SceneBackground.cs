@@ -15,16 +15,11 @@ public static class SceneBackground
     const float WallPixel = 4f;
     const float FittingPixel = 5f;
 
-    static readonly Color Mortar = Color.FromBytes(0x14, 0x0C, 0x10);
-
     public static GameObject Build()
     {
         var root = new GameObject(ObjectName);
         root.Transform.StretchToParent();
-        var fill = root.AddComponent<Image>();
-        fill.Color = Mortar;
-        fill.RaycastTarget = false;
-
+        // The opaque brickwork covers the whole canvas, so nothing is painted beneath it.
         BuildWall(root);
         var left = SceneLayout.WallWidth / 2;
         var right = RectTransform.CanvasWidth - SceneLayout.WallWidth / 2;
