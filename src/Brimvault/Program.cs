@@ -67,6 +67,8 @@ static class Program
         // Opening the window takes a while; the content and pictures are read meanwhile.
         if (ContentPaths.Root == ContentPaths.DefaultRoot) _ = Task.Run(SchemaContainer.PreloadShipped);
         var sprites = Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
+        var strings = Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
+        _ = Task.Run(() => PixelFont.Default);
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
 
         raylib.KeepFrames = options.Screenshot is not null || script is not null;
@@ -91,6 +93,14 @@ static class Program
             return 1;
         }
 
+        try
+        {
+            Localization.Current ??= strings.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Broken tables are left for the game's own loading, which reports them.
+        }
         SceneManager.LoadScene(options.Scene);
         if (ServiceLocator.StartupError is { } startupError)
         {
