@@ -10,7 +10,12 @@ namespace Brimvault;
 /// </summary>
 static class ContentReferenceConverters
 {
-    public static JsonConverter? For(Type type)
+    // The converters hold no state, so one per field type serves every record kind.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, JsonConverter?> ByType = new();
+
+    public static JsonConverter? For(Type type) => ByType.GetOrAdd(type, Create);
+
+    static JsonConverter? Create(Type type)
     {
         Type? generic = null;
         if (ContentKinds.IsReferenceKind(type))
@@ -173,6 +178,9 @@ sealed class NonNullEntriesConverter<TCollection> : JsonConverter<TCollection> w
 
 static class NonNullEntries
 {
+    // Reused: it caches what it has read about each type. Not safe across threads, so one per thread.
+    [ThreadStatic] static NullabilityInfoContext? _nullability;
+
     /// <summary>A guard for <paramref name="member"/> when its entries are declared non-nullable reference types.</summary>
     public static JsonConverter? For(Type type, ICustomAttributeProvider? member)
     {
@@ -181,7 +189,7 @@ static class NonNullEntries
             : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? type.GetGenericArguments()[1]
             : null;
         if (element == null || element.IsValueType) return null;
-        var context = new NullabilityInfoContext();
+        var context = _nullability ??= new NullabilityInfoContext();
         var info = member switch
         {
             FieldInfo f => context.Create(f),
