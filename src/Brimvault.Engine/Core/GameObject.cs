@@ -39,7 +39,6 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        Runtime.HierarchyVersion++;
         Runtime.SceneVersion++;
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
@@ -131,7 +130,6 @@ public sealed class GameObject : EngineObject
             for (var p = parent; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
-        Runtime.HierarchyVersion++;
         Runtime.SceneVersion++;
         Runtime.MarkOrderChanged();
         if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);

@@ -166,9 +166,6 @@ public static class Runtime
 
     static readonly List<Component> StartBatch = new();
 
-    /// <summary>Bumped whenever activation or parenting changes.</summary>
-    internal static int HierarchyVersion;
-
     /// <summary>
     /// Bumped by every change that can move what is under the pointer: placement, activation, parenting,
     /// components added, enabled or removed, hit-test flags. An unchanged value means the last hit test stands.
