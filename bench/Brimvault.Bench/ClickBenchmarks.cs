@@ -8,7 +8,8 @@ namespace Brimvault.Bench;
 /// changes make every tile of the board redraw its neighbour number, more than once per click.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
+// Enough warm-up for the tiered JIT to reach optimised code before anything is measured.
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 400, iterationCount: 300, invocationCount: 1)]
 public class ClickBenchmarks : IDisposable
 {
     HeadlessBoard _board = null!;

@@ -34,6 +34,16 @@ public sealed class RaylibBackend : IBackend
 
     public IWindow Window => _window;
     public IGraphics Graphics => _graphics;
+
+    /// <summary>
+    /// Draws every frame through an off-screen copy so a screenshot can follow any of them (scripted runs,
+    /// "--screenshot"); otherwise only a frame a screenshot is asked for takes that detour.
+    /// </summary>
+    public bool KeepFrames
+    {
+        get => _graphics.KeepFrames;
+        set => _graphics.KeepFrames = value;
+    }
     public IInputSource Input => _input;
     public IAudioDevice Audio => _audio;
 

@@ -10,60 +10,84 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Brimvault.Raylib;
 
 /// <summary>
-/// Draws each frame into an off-screen target, then presents it; the target still holds the finished
-/// frame afterwards, which is what screenshots read (reliable under Xvfb, unlike reading the back buffer).
+/// Draws straight to the window, pictures from one atlas. A frame a screenshot is due for is drawn into an
+/// off-screen target and then presented; the target still holds it afterwards, which is what screenshots read
+/// (reliable under Xvfb, unlike reading the back buffer).
 /// </summary>
 sealed partial class RaylibGraphics : IGraphics, IDisposable
 {
     readonly List<(int X, int Y, int W, int H)> _clips = new();
     readonly ShaderLibrary _shaders = new();
+    readonly TextureAtlas _atlas = new();
     RenderTexture2D _target;
-    bool _hasTarget, _inFrame, _hasFinishedFrame, _warnedUnbalanced;
+    bool _hasTarget, _inFrame, _hasFinishedFrame, _warnedUnbalanced, _capturing, _captureNext, _anyFrame;
     string? _pendingScreenshot;
+
+    /// <summary>Every frame goes through the off-screen target, so a screenshot can be taken after any of them.</summary>
+    public bool KeepFrames { get; set; }
 
     public RaylibGraphics() => _shaders.LoadBuiltIns();
 
     public int Width => System.Math.Max(1, RL.GetRenderWidth());
     public int Height => System.Math.Max(1, RL.GetRenderHeight());
 
-    sealed class Texture(Texture2D handle) : ITexture
+    /// <summary>A picture: a place in the atlas, or a texture of its own when it does not fit there.</summary>
+    sealed class Texture(int width, int height, byte[] rgba) : ITexture
     {
-        public Texture2D Handle = handle;
-        public int Width => Handle.Width;
-        public int Height => Handle.Height;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public readonly byte[] Rgba = rgba;
+        public bool InAtlas, Destroyed;
+        public int AtlasX, AtlasY;
+        /// <summary>Its own texture: always for large pictures, and made for atlas ones when a shader needs 0..1 coordinates.</summary>
+        public Texture2D Own;
     }
 
-    public unsafe ITexture CreateTexture(int width, int height, byte[] rgba)
+    public ITexture CreateTexture(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width}×{height} must be positive");
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"expected {width * height * 4} bytes of RGBA, got {rgba.Length}");
+        var texture = new Texture(width, height, rgba);
+        if (_atlas.TryAdd(width, height, rgba, out var x, out var y))
+        {
+            texture.InAtlas = true;
+            texture.AtlasX = x;
+            texture.AtlasY = y;
+        }
+        else texture.Own = Upload(width, height, rgba);
+        return texture;
+    }
+
+    static unsafe Texture2D Upload(int width, int height, byte[] rgba)
+    {
         fixed (byte* data = rgba)
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = RL.LoadTextureFromImage(image);
             RL.SetTextureFilter(tex, TextureFilter.Point);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
-            return new Texture(tex);
+            return tex;
         }
     }
 
     public void DestroyTexture(ITexture texture)
     {
-        if (texture is Texture t && t.Handle.Id != 0)
-        {
-            RL.UnloadTexture(t.Handle);
-            t.Handle = default;
-        }
+        if (texture is not Texture t) return;
+        t.Destroyed = true;
+        if (t.Own.Id != 0) RL.UnloadTexture(t.Own);
+        t.Own = default;
     }
 
     public void BeginFrame(EColor clear)
     {
-        EnsureTarget();
+        _capturing = KeepFrames || _captureNext;
+        _captureNext = false;
+        if (_capturing) EnsureTarget();
         _clips.Clear();
         _inFrame = true;
         RL.BeginDrawing();
-        RL.BeginTextureMode(_target);
+        if (_capturing) RL.BeginTextureMode(_target);
         // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
@@ -82,18 +106,21 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
             RL.EndScissorMode();
         }
         RL.EndBlendMode();
-        RL.EndTextureMode();
-
-        RL.ClearBackground(RColor.Black);
-        var w = _target.Texture.Width;
-        var h = _target.Texture.Height;
-        // Render targets are stored bottom-up: flip while presenting.
-        RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        if (_capturing)
+        {
+            RL.EndTextureMode();
+            RL.ClearBackground(RColor.Black);
+            var w = _target.Texture.Width;
+            var h = _target.Texture.Height;
+            // Render targets are stored bottom-up: flip while presenting.
+            RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        }
         RL.EndDrawing();
         _inFrame = false;
-        _hasFinishedFrame = true;
+        _anyFrame = true;
+        _hasFinishedFrame = _capturing;
 
-        if (_pendingScreenshot is { } path)
+        if (_pendingScreenshot is { } path && _capturing)
         {
             _pendingScreenshot = null;
             WriteScreenshot(path);
@@ -123,20 +150,35 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
 
         uint textureId;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (q.Texture is Texture t && t.Handle.Id != 0)
+        if (q.Texture is Texture { Destroyed: false } t)
         {
-            textureId = t.Handle.Id;
-            float tw = t.Handle.Width, th = t.Handle.Height;
-            u0 = q.U / tw;
-            v0 = q.V / th;
-            u1 = (q.U + q.UWidth) / tw;
-            v1 = (q.V + q.VHeight) / th;
+            // A shader reads the quad's own 0..1 coordinates, so under one the picture is drawn from its own texture.
+            if (t.InAtlas && !(_material.Count > 0 && _material[^1].Shader is not null) && _atlas.Id != 0)
+            {
+                textureId = _atlas.Id;
+                const float size = TextureAtlas.Size;
+                u0 = (t.AtlasX + q.U) / size;
+                v0 = (t.AtlasY + q.V) / size;
+                u1 = (t.AtlasX + q.U + q.UWidth) / size;
+                v1 = (t.AtlasY + q.V + q.VHeight) / size;
+            }
+            else
+            {
+                if (t.Own.Id == 0) t.Own = Upload(t.Width, t.Height, t.Rgba);
+                textureId = t.Own.Id;
+                float tw = t.Width, th = t.Height;
+                u0 = q.U / tw;
+                v0 = q.V / th;
+                u1 = (q.U + q.UWidth) / tw;
+                v1 = (q.V + q.VHeight) / th;
+            }
         }
         else
         {
             textureId = Rlgl.GetTextureIdDefault();
         }
 
+        // Quads on the same texture join one draw call; only a change of texture starts another.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
@@ -146,7 +188,6 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         Vertex(q.P2, q.C2, u1, v1);
         Vertex(q.P1, q.C1, u1, v0);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     static void Vertex(Vector2 p, EColor c, float u, float v)
@@ -192,13 +233,21 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
 
     public void SaveScreenshot(string path)
     {
-        // Mid-frame the target is half drawn: write it as soon as this frame is finished.
         if (_inFrame)
         {
+            // Mid-frame the target is half drawn: write it as soon as this frame is finished. A frame drawn
+            // straight to the window cannot be read back, so then the next one goes through the target.
             _pendingScreenshot = path;
+            if (!_capturing) _captureNext = true;
             return;
         }
-        WriteScreenshot(path);
+        if (_hasFinishedFrame || !_anyFrame)
+        {
+            WriteScreenshot(path);
+            return;
+        }
+        _pendingScreenshot = path;
+        _captureNext = true;
     }
 
     void WriteScreenshot(string path)
@@ -230,6 +279,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
     public void Dispose()
     {
         _shaders.Dispose();
+        _atlas.Dispose();
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         _hasTarget = false;
     }

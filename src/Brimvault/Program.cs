@@ -73,8 +73,14 @@ static class Program
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
 
         var (width, height) = WindowSize();
+        // Opening the window takes a while; the content and pictures are read meanwhile.
+        if (ContentPaths.Root == ContentPaths.DefaultRoot) _ = Task.Run(SchemaContainer.PreloadShipped);
+        var sprites = Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
+        var strings = Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
+        _ = Task.Run(() => PixelFont.Default);
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
 
+        raylib.KeepFrames = options.Screenshot is not null || script is not null;
         IBackend backend = raylib;
         ScriptPlayer? player = null;
         if (script is not null)
@@ -89,7 +95,7 @@ static class Program
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
         try
         {
-            SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
+            SpriteLibrary.Current = sprites.GetAwaiter().GetResult();
             if (SpriteLibrary.Current.TryGet(AppCommands.IconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
@@ -98,6 +104,14 @@ static class Program
             return ShowRefusal(backend, options, [e.Message]);
         }
 
+        try
+        {
+            Localization.Current ??= strings.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Broken tables are left for the game's own loading, which reports them.
+        }
         SceneManager.LoadScene(options.Scene);
         if (ServiceLocator.StartupError is { } startupError)
         {

@@ -1,27 +1,43 @@
 namespace Brimvault.Engine;
 
-/// <summary>Sound clips by key (letter case ignored), synthesized from a folder of recipes.</summary>
+/// <summary>
+/// Sound clips by key (letter case ignored), synthesized from a folder of recipes.
+///
+/// Synthesis is the slowest part of start-up, so it happens only when a device can play the result: the samples
+/// are rendered on a worker, shortest sounds first, and a clip is made from them on the thread that first asks
+/// for it (waiting for that one sound if the worker has not reached it). Without a device every clip is silent
+/// and only its length is computed.
+/// </summary>
 public sealed class AudioLibrary
 {
     readonly Dictionary<string, IAudioClip> _clips = new(StringComparer.OrdinalIgnoreCase);
-    readonly Dictionary<string, SoundRecipe> _recipes = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
 
     public static AudioLibrary Empty => new();
 
-    public IReadOnlyCollection<string> Keys => _recipes.Keys;
+    public IReadOnlyCollection<string> Keys => _entries.Keys;
 
-    public int Count => _clips.Count;
+    public int Count => _entries.Count;
 
-    public bool Contains(string key) => _clips.ContainsKey(key);
+    public bool Contains(string key) => _entries.ContainsKey(key);
 
-    public bool TryGetClip(string key, out IAudioClip clip) => _clips.TryGetValue(key, out clip!);
+    public bool TryGetClip(string key, out IAudioClip clip)
+    {
+        if (_clips.TryGetValue(key, out clip!)) return true;
+        if (!_entries.TryGetValue(key, out var entry)) return false;
+        clip = entry.Device.IsAvailable
+            ? entry.Device.CreateClip(entry.Samples.Value, Synthesizer.SampleRate)
+            : new SilentClip(Synthesizer.SampleCount(entry.Recipe) / (float)Synthesizer.SampleRate);
+        _clips[key] = clip;
+        return true;
+    }
 
-    public SoundRecipe? GetRecipe(string key) => _recipes.GetValueOrDefault(key);
+    public SoundRecipe? GetRecipe(string key) => _entries.GetValueOrDefault(key)?.Recipe;
 
     public void Add(SoundRecipe recipe, IAudioDevice device)
     {
-        _recipes[recipe.Key] = recipe;
-        _clips[recipe.Key] = device.CreateClip(Synthesizer.Render(recipe), Synthesizer.SampleRate);
+        _clips.Remove(recipe.Key);
+        _entries[recipe.Key] = new Entry(recipe, device);
     }
 
     /// <summary>
@@ -49,6 +65,37 @@ public sealed class AudioLibrary
                 errors.Add(e.Message);
             }
         }
+        if (device.IsAvailable) library.RenderInBackground();
         return library;
+    }
+
+    /// <summary>Renders every sound's samples on a worker, shortest first, so the first plays find them ready.</summary>
+    public void RenderInBackground()
+    {
+        var pending = _entries.Values.Where(e => e.Device.IsAvailable).OrderBy(e => Synthesizer.SampleCount(e.Recipe)).ToArray();
+        if (pending.Length == 0) return;
+        var worker = new Thread(() =>
+        {
+            foreach (var entry in pending) _ = entry.Samples.Value;
+        })
+        {
+            IsBackground = true,
+            Name = "Sound synthesis",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        worker.Start();
+    }
+
+    sealed class Entry(SoundRecipe recipe, IAudioDevice device)
+    {
+        public SoundRecipe Recipe { get; } = recipe;
+        public IAudioDevice Device { get; } = device;
+        public Lazy<float[]> Samples { get; } = new(() => Synthesizer.Render(recipe), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>What a silent device plays: nothing, for as long as the sound would last.</summary>
+    sealed class SilentClip(float length) : IAudioClip
+    {
+        public float LengthSeconds => length;
     }
 }

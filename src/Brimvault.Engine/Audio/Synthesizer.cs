@@ -5,10 +5,12 @@ public static class Synthesizer
 {
     public const int SampleRate = 44100;
 
+    /// <summary>How many samples <see cref="Render"/> gives, without rendering.</summary>
+    public static int SampleCount(SoundRecipe recipe) => System.Math.Max(1, (int)MathF.Ceiling(recipe.Duration * SampleRate));
+
     public static float[] Render(SoundRecipe recipe)
     {
-        var length = (int)MathF.Ceiling(recipe.Duration * SampleRate);
-        var mix = new float[System.Math.Max(1, length)];
+        var mix = new float[SampleCount(recipe)];
         var voiceBuffer = new float[mix.Length];
         for (var v = 0; v < recipe.Voices.Count; v++)
         {
@@ -44,6 +46,9 @@ public static class Synthesizer
         var held = 0f;
         var lastStep = -1L;
         var releaseLevel = Envelope(voice, note.Length);
+        // Most notes hold one pitch; the frequency is worked out again only when the pitch moves.
+        var lastPitch = float.NaN;
+        var freq = 0.0;
         for (var i = first; i < end; i++)
         {
             var t = (i - first) / (float)SampleRate;
@@ -56,7 +61,11 @@ public static class Synthesizer
             if (note.Slides) pitch += (note.SlideTo - note.Pitch) * System.Math.Min(1f, t / note.Length);
             if (voice.Arpeggio.Count > 0) pitch += voice.Arpeggio[(int)(t / voice.ArpeggioRate) % voice.Arpeggio.Count];
             if (voice.Vibrato > 0) pitch += voice.Vibrato * MathF.Sin(2 * MathF.PI * voice.VibratoRate * t);
-            var freq = 440.0 * System.Math.Pow(2, (pitch - 69) / 12.0);
+            if (pitch != lastPitch)
+            {
+                freq = 440.0 * System.Math.Pow(2, (pitch - 69) / 12.0);
+                lastPitch = pitch;
+            }
             phase += freq / SampleRate;
             var p = (float)(phase - System.Math.Floor(phase));
 

@@ -21,6 +21,7 @@ public abstract class Component : EngineObject
 
     internal bool Awoken;
     internal bool Started;
+    internal bool StartDeferred;
     internal bool EnabledCalled;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -37,6 +38,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
+            Runtime.SceneVersion++;
             GameObject.RefreshEnabled(this);
         }
     }

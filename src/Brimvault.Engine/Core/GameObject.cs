@@ -28,6 +28,10 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    // Whether the canvas groups above allow interaction, as of a state of the scene.
+    internal int InteractionCheckedAt = -1;
+    internal bool InteractionAllowed;
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
@@ -35,7 +39,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        Runtime.HierarchyVersion++;
+        Runtime.SceneVersion++;
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
 
@@ -50,6 +54,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
+        Runtime.SceneVersion++;
         if (ActiveInHierarchy) Activate(c);
     }
 
@@ -125,7 +130,8 @@ public sealed class GameObject : EngineObject
             for (var p = parent; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
-        Runtime.HierarchyVersion++;
+        Runtime.SceneVersion++;
+        Runtime.MarkOrderChanged();
         if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);
@@ -163,6 +169,11 @@ public sealed class GameObject : EngineObject
             // Awake may have destroyed or deactivated it (the singleton rule does).
             if (c.IsDestroyPending || !ActiveInHierarchy) return;
         }
+        else if (c.StartDeferred && c.Enabled)
+        {
+            c.StartDeferred = false;
+            Runtime.ScheduleStart(c);
+        }
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
@@ -194,6 +205,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in _children.ToArray()) child.DestroyNow();
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
+        Runtime.SceneVersion++;
         if (Parent is null) Runtime.RemoveRoot(this);
         else Parent._children.Remove(this);
     }
@@ -204,6 +216,8 @@ public sealed class GameObject : EngineObject
         if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
         else Routines.StopAll(c);
         if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
+        Runtime.ComponentRemoved(c);
+        Runtime.SceneVersion++;
         c.IsDestroyed = true;
         _components.Remove(c);
     }

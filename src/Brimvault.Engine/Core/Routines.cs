@@ -105,16 +105,29 @@ public static class Routines
     }
 
     /// <summary>One frame's step for every routine that was running when the step began.</summary>
+    // The routines of this pass, in a list kept between frames so ticking allocates nothing.
+    static readonly List<RoutineHandle> TickBatch = new();
+
     internal static void Tick()
     {
-        foreach (var handle in Running.ToArray())
+        if (Running.Count == 0) return;
+        var batch = TickBatch;
+        batch.AddRange(Running);
+        try
         {
-            if (!handle.IsRunning) continue;
-            if (!handle.Owner.IsActiveAndEnabled) { Stop(handle); continue; }
-            if (handle.Waiting is { KeepWaiting: true }) continue;
-            var now = handle.ResumeOnRealTime ? GameTime.UnscaledTime : GameTime.Time;
-            if (now < handle.ResumeAt) continue;
-            Advance(handle);
+            foreach (var handle in batch)
+            {
+                if (!handle.IsRunning) continue;
+                if (!handle.Owner.IsActiveAndEnabled) { Stop(handle); continue; }
+                if (handle.Waiting is { KeepWaiting: true }) continue;
+                var now = handle.ResumeOnRealTime ? GameTime.UnscaledTime : GameTime.Time;
+                if (now < handle.ResumeAt) continue;
+                Advance(handle);
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 

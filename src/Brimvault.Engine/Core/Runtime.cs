@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Brimvault.Engine;
 
 /// <summary>A per-frame service of the engine (input, tweens, localisation...), ticked in <see cref="Order"/>.</summary>
@@ -41,6 +43,10 @@ public static class Runtime
         PendingStarts.Clear();
         PendingDestroys.Clear();
         Systems.Clear();
+        _systemsSnapshot = null;
+        Updaters.Clear();
+        LateUpdaters.Clear();
+        _updatersDirty = false;
         InFrame = false;
         GameTime.Reset();
         OnReset?.Invoke();
@@ -58,9 +64,18 @@ public static class Runtime
         if (Systems.Contains(system)) return;
         Systems.Add(system);
         Systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsSnapshot = null;
     }
 
-    public static void RemoveSystem(IEngineSystem system) => Systems.Remove(system);
+    public static void RemoveSystem(IEngineSystem system)
+    {
+        if (Systems.Remove(system)) _systemsSnapshot = null;
+    }
+
+    // A system may add or remove systems while ticking; the frame walks the list as it was.
+    static IEngineSystem[]? _systemsSnapshot;
+
+    static IEngineSystem[] SystemsSnapshot() => _systemsSnapshot ??= Systems.ToArray();
 
     public static T? GetSystem<T>() where T : class, IEngineSystem => Systems.OfType<T>().FirstOrDefault();
 
@@ -102,12 +117,12 @@ public static class Runtime
         try
         {
             GameTime.Advance(deltaSeconds);
-            foreach (var s in Systems.ToArray()) if (s.Order < 0) s.Tick();
+            foreach (var s in SystemsSnapshot()) if (s.Order < 0) s.Tick();
             RunStarts();
-            ForEachComponent(static c => c.CallUpdate());
+            RunUpdates(late: false);
             Routines.Tick();
-            ForEachComponent(static c => c.CallLateUpdate());
-            foreach (var s in Systems.ToArray()) if (s.Order >= 0) s.Tick();
+            RunUpdates(late: true);
+            foreach (var s in SystemsSnapshot()) if (s.Order >= 0) s.Tick();
         }
         finally
         {
@@ -127,70 +142,116 @@ public static class Runtime
     static void RunStarts()
     {
         if (PendingStarts.Count == 0) return;
-        var batch = PendingStarts.ToArray();
+        var batch = StartBatch;
+        batch.AddRange(PendingStarts);
         PendingStarts.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.Started || c.IsDestroyed) continue;
-            if (c.IsDestroyPending) continue;
-            if (!c.IsActiveAndEnabled) { PendingStarts.Add(c); continue; } // starts when it first runs
-            c.Started = true;
-            Guard(c, c.CallStart);
+            foreach (var c in batch)
+            {
+                if (c.Started || c.IsDestroyed) continue;
+                if (c.IsDestroyPending) continue;
+                // Held back until its object is activated or it is enabled, which schedules it again.
+                if (!c.IsActiveAndEnabled) { c.StartDeferred = true; continue; }
+                c.Started = true;
+                if (KindsOf(c.GetType()) != UpdateKinds.None) _updatersDirty = true;
+                Guard(c, c.CallStart);
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 
-    // Per-depth copies of child lists, reused every frame so the update walk allocates nothing.
-    static readonly List<List<GameObject>> WalkBuffers = new();
+    static readonly List<Component> StartBatch = new();
 
-    /// <summary>Bumped whenever activation or parenting changes, so the walk knows when to recheck ancestors.</summary>
-    internal static int HierarchyVersion;
+    /// <summary>
+    /// Bumped by every change that can move what is under the pointer: placement, activation, parenting,
+    /// components added, enabled or removed, hit-test flags. An unchanged value means the last hit test stands.
+    /// </summary>
+    internal static int SceneVersion;
 
-    static void ForEachComponent(Action<Component> call)
+    // Only components that override Update or LateUpdate, in scene-tree order, rebuilt when that order or the
+    // set of started ones changes, so a frame costs nothing for the many components that never update.
+    static readonly List<Component> Updaters = new();
+    static readonly List<Component> LateUpdaters = new();
+    static bool _updatersDirty;
+
+    /// <summary>The tree's sibling order changed or a component was removed; the update lists are rebuilt.</summary>
+    internal static void MarkOrderChanged()
     {
-        var version = HierarchyVersion;
-        var roots = Buffer(0);
-        roots.AddRange(Roots);
-        for (var i = 0; i < roots.Count; i++) Walk(roots[i], call, 1, ref version);
-        roots.Clear();
+        if (Updaters.Count > 0 || LateUpdaters.Count > 0) _updatersDirty = true;
     }
 
-    static List<GameObject> Buffer(int depth)
+    internal static void ComponentRemoved(Component c)
     {
-        while (WalkBuffers.Count <= depth) WalkBuffers.Add(new List<GameObject>());
-        var buffer = WalkBuffers[depth];
-        buffer.Clear();
-        return buffer;
+        if (c.Started && KindsOf(c.GetType()) != UpdateKinds.None) _updatersDirty = true;
     }
 
-    static void Walk(GameObject go, Action<Component> call, int depth, ref int version)
+    static void RebuildUpdaters()
     {
-        if (go.IsDestroyed || !go.ActiveSelf) return;
-        // Something above may have been switched off by an earlier update this frame.
-        if (version != HierarchyVersion)
+        _updatersDirty = false;
+        Updaters.Clear();
+        LateUpdaters.Clear();
+        for (var i = 0; i < Roots.Count; i++) Collect(Roots[i]);
+
+        static void Collect(GameObject go)
         {
-            if (!go.ActiveInHierarchy) return;
-            version = HierarchyVersion;
+            if (go.IsDestroyed) return;
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Started || c.IsDestroyed) continue;
+                var kinds = KindsOf(c.GetType());
+                if ((kinds & UpdateKinds.Update) != 0) Updaters.Add(c);
+                if ((kinds & UpdateKinds.Late) != 0) LateUpdaters.Add(c);
+            }
+            var children = go.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i]);
         }
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Started || !c.Enabled || c.IsDestroyPending || c.IsDestroyed) continue;
-            if (version != HierarchyVersion && !go.ActiveInHierarchy) return;
-            Invoke(c, call);
-        }
-        var children = go.Children;
-        if (children.Count == 0) return;
-        var buffer = Buffer(depth);
-        buffer.AddRange(children);
-        for (var i = 0; i < buffer.Count; i++) Walk(buffer[i], call, depth + 1, ref version);
-        buffer.Clear();
     }
 
-    static void Invoke(Component c, Action<Component> call)
+    static void RunUpdates(bool late)
     {
-        try { call(c); }
-        catch (Exception e) { ReportException(c, e); }
+        if (_updatersDirty) RebuildUpdaters();
+        var list = late ? LateUpdaters : Updaters;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            // Something may have been switched off or destroyed by an earlier update this frame.
+            if (!c.Started || !c.Enabled || c.IsDestroyPending || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                if (late) c.CallLateUpdate();
+                else c.CallUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportException(c, e);
+            }
+        }
+    }
+
+    [Flags]
+    enum UpdateKinds { None = 0, Update = 1, Late = 2 }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
+
+    static UpdateKinds KindsOf(Type type) =>
+        KindsByType.GetOrAdd(type, static t =>
+            (Overrides(t, "Update") ? UpdateKinds.Update : UpdateKinds.None) | (Overrides(t, "LateUpdate") ? UpdateKinds.Late : UpdateKinds.None));
+
+    static bool Overrides(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, flags, Type.EmptyTypes);
+            if (method is { IsVirtual: true } && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     static void FlushDestroys()

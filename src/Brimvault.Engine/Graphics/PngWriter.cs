@@ -34,13 +34,15 @@ public static class PngWriter
 
         using (var compressed = new MemoryStream())
         {
-            using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+            // Sheets and screenshots are flat pixel art: the fastest level packs them nearly as well as the best.
+            using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
             {
                 int stride = width * 4;
+                var row = new byte[stride + 1]; // leading 0: filter none
                 for (int y = 0; y < height; y++)
                 {
-                    z.WriteByte(0); // filter: none
-                    z.Write(rgba, y * stride, stride);
+                    Buffer.BlockCopy(rgba, y * stride, row, 1, stride);
+                    z.Write(row, 0, row.Length);
                 }
             }
             WriteChunk(output, "IDAT", compressed.ToArray());

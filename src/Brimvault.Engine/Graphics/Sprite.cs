@@ -10,5 +10,11 @@ public sealed class Sprite
 
     public Sprite(string key) => Key = key;
 
+    // What this sprite resolved to the last time it was drawn; checked against the library, its version and the
+    // device, so drawing does not look the key up (under a lock) every frame.
+    internal Resolved? LastResolved;
+
+    internal sealed record Resolved(SpriteLibrary Library, int Version, IGraphics Graphics, SpriteData Data, ITexture Texture);
+
     public override string ToString() => Key;
 }

@@ -19,6 +19,9 @@ public sealed partial class SpriteLibrary
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     readonly object _gate = new();
 
+    /// <summary>Bumped when a sprite is replaced, so textures cached on sprites are looked up again.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The library in use; start-up sets it, tests may set their own. Until then: only the built-ins.</summary>
     public static SpriteLibrary Current
     {
@@ -57,6 +60,15 @@ public sealed partial class SpriteLibrary
     public static SpriteLibrary FromSources(string paletteText, IEnumerable<(string FileName, string Text)> files) =>
         new(SpriteFileParser.Parse(paletteText, files));
 
+    /// <summary>
+    /// A library with the same sprites and none of this one's textures, warnings or later additions; the pixel
+    /// data is shared, since it never changes once read.
+    /// </summary>
+    public SpriteLibrary Copy()
+    {
+        lock (_gate) return new SpriteLibrary(_sprites.Values);
+    }
+
     public int Count => _sprites.Count;
 
     public IEnumerable<string> Keys => _sprites.Keys.Order(StringComparer.Ordinal);
@@ -92,6 +104,7 @@ public sealed partial class SpriteLibrary
         lock (_gate)
         {
             _sprites[key] = new SpriteData { Key = key, Width = width, Height = height, Rgba = rgba, IsGenerated = true, Origin = "generated" };
+            Version++;
             foreach (var (graphics, cache) in _textures)
                 if (cache.Remove(key, out var old)) graphics.DestroyTexture(old);
         }

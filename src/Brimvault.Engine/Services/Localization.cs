@@ -21,6 +21,7 @@ public sealed class Localization : IEngineSystem
     readonly HashSet<(string Table, string Key)> _missing = new();
     readonly Dictionary<(string Locale, string Table), Dictionary<string, string>> _tables = new();
     readonly List<(LocalizedStringOperation Op, long Tick)> _pending = new();
+    readonly List<LocalizedStringOperation> _ready = new();
     long _ticks;
     Locale _selected;
 
@@ -139,13 +140,28 @@ public sealed class Localization : IEngineSystem
     public void Tick()
     {
         var now = ++_ticks;
-        var ready = _pending.Where(p => p.Tick < now).ToArray();
-        _pending.RemoveAll(p => p.Tick < now);
-        foreach (var (op, _) in ready)
+        if (_pending.Count == 0) return;
+        // Lookups asked for while these complete wait for the next tick; the lists are kept so a tick allocates nothing.
+        var keep = 0;
+        for (var i = 0; i < _pending.Count; i++)
         {
-            if (!op.IsValid) continue;
-            var text = GetString(op.Table, op.Key);
-            op.Complete(text is null ? AsyncOperationStatus.Failed : AsyncOperationStatus.Succeeded, text);
+            var entry = _pending[i];
+            if (entry.Tick < now) _ready.Add(entry.Op);
+            else _pending[keep++] = entry;
+        }
+        _pending.RemoveRange(keep, _pending.Count - keep);
+        try
+        {
+            foreach (var op in _ready)
+            {
+                if (!op.IsValid) continue;
+                var text = GetString(op.Table, op.Key);
+                op.Complete(text is null ? AsyncOperationStatus.Failed : AsyncOperationStatus.Succeeded, text);
+            }
+        }
+        finally
+        {
+            _ready.Clear();
         }
     }
 

@@ -29,7 +29,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; MarkDirty(); } }
     public Vector2 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
-    public void MarkDirty() => Version++;
+    public void MarkDirty()
+    {
+        Version++;
+        Runtime.SceneVersion++;
+    }
 
     RectTransform? ParentTransform => GameObject.Parent?.Transform;
 
@@ -42,13 +46,31 @@ public sealed class RectTransform : Component
         return (new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height));
     }
 
+    // Size and position in the parent depend on every ancestor; they are worked out once per state of the scene
+    // (any placement, parenting or activation change starts a new one), so drawing and hit tests do not walk up
+    // the tree again for every corner they ask about.
+    int _cachedAt = -1;
+    Vector2 _cachedSize, _cachedLocalPosition;
+
+    void EnsureCached()
+    {
+        var now = Runtime.SceneVersion;
+        if (_cachedAt == now) return;
+        var (pmin, ps) = ParentRect();
+        _cachedSize = ps * (_anchorMax - _anchorMin) + _sizeDelta;
+        var a = new Vector2(_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X,
+                        _anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y);
+        _cachedLocalPosition = pmin + ps * a + _anchoredPosition;
+        _cachedAt = now;
+    }
+
     /// <summary>Size after anchors stretch it: parent size times the anchor span, plus <see cref="SizeDelta"/>.</summary>
     public Vector2 Size
     {
         get
         {
-            var (_, ps) = ParentRect();
-            return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+            EnsureCached();
+            return _cachedSize;
         }
     }
 
@@ -80,7 +102,11 @@ public sealed class RectTransform : Component
     /// <summary>The pivot's position in the parent's local space (origin at the parent's pivot).</summary>
     public Vector2 LocalPosition
     {
-        get => AnchorReference() + _anchoredPosition;
+        get
+        {
+            EnsureCached();
+            return _cachedLocalPosition;
+        }
         set => AnchoredPosition = value - AnchorReference();
     }
 

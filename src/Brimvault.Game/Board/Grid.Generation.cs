@@ -39,8 +39,11 @@ public partial class Grid
     {
         MinesDiffused = false;
         MinesUberDiffused = false;
+        var dying = new HashSet<Tile>();
         foreach (var tile in Tiles)
-            if (tile != null) Destroy(tile.GameObject);
+            if (tile != null) dying.Add(tile);
+        if (dying.Count > 0) DetachTiles(dying);
+        foreach (var tile in dying) Destroy(tile.GameObject);
     }
 
     void PlaceSpawns()

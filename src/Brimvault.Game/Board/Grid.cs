@@ -48,6 +48,58 @@ public partial class Grid : Component
 
     void RaiseGridGenerated() => OnGridGenerated?.Invoke();
 
+    /// <summary>The tiles of a board being cleared stop listening to the board and the player's events.</summary>
+    void DetachTiles(HashSet<Tile> tiles)
+    {
+        OnTileStateChanged = TileHandlers.Without(OnTileStateChanged, tiles);
+        OnGridRequestedVisualUpdate = TileHandlers.Without(OnGridRequestedVisualUpdate, tiles);
+        OnGridGenerated = TileHandlers.Without(OnGridGenerated, tiles);
+        var player = ServiceLocator.Instance?.Player;
+        player?.DetachTiles(tiles);
+        player?.Inventory?.DetachTiles(tiles);
+        ServiceLocator.Instance?.GridDragger?.DetachTiles(tiles);
+    }
+
+    // Redraws asked for by events while a click is handled wait until it is done, so each tile redraws once.
+    int _redrawsDeferred;
+    readonly List<Tile> _pendingRedraws = new();
+
+    /// <summary>Until disposed, tiles asked to redraw by board events are redrawn once, at the end.</summary>
+    public RedrawBatch DeferTileRedraws()
+    {
+        _redrawsDeferred++;
+        return new RedrawBatch(this);
+    }
+
+    /// <summary>False when nothing is deferred: the tile redraws now.</summary>
+    internal bool QueueRedraw(Tile tile)
+    {
+        if (_redrawsDeferred == 0) return false;
+        if (!tile.RedrawPending)
+        {
+            tile.RedrawPending = true;
+            _pendingRedraws.Add(tile);
+        }
+        return true;
+    }
+
+    void EndDeferredRedraws()
+    {
+        if (--_redrawsDeferred > 0) return;
+        // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
+        for (var i = 0; i < _pendingRedraws.Count; i++)
+        {
+            var tile = _pendingRedraws[i];
+            if (tile.RedrawPending && tile != null) tile.TEMP_UpdateVisuals();
+        }
+        _pendingRedraws.Clear();
+    }
+
+    public readonly struct RedrawBatch(Grid grid) : IDisposable
+    {
+        public void Dispose() => grid.EndDeferredRedraws();
+    }
+
     /// <summary>A bare tile with no visuals: enough for headless boards.</summary>
     public static Tile DefaultTileTemplate(GameObject parent) => new GameObject("Tile", parent).AddComponent<Tile>();
 }

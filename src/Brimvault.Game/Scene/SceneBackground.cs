@@ -15,17 +15,12 @@ public static class SceneBackground
     const float WallPixel = 4f;
     const float FittingPixel = 5f;
 
-    static readonly Color Mortar = Color.FromBytes(0x14, 0x0C, 0x10);
-
     public static GameObject Build()
     {
         var root = new GameObject(ObjectName);
         root.Transform.StretchToParent();
-        var fill = root.AddComponent<Image>();
-        fill.Color = Mortar;
-        fill.RaycastTarget = false;
-        // The torch light and the last row of bricks reach past the canvas; in a window of another shape they
-        // would spill into the bars beside it.
+        // The opaque brickwork covers the whole canvas, so nothing is painted beneath it. The torch light and the
+        // last row of bricks reach past the canvas; in a window of another shape they would spill into the bars.
         root.AddComponent<RectMask>();
 
         BuildWall(root);

@@ -48,6 +48,8 @@ public partial class Tile
     /// <summary>Redraws the whole tile for its state.</summary>
     public void TEMP_UpdateVisuals()
     {
+        RedrawPending = false;
+        RedrawCount++;
         TileButton.Interactable = true;
         switch (State)
         {
@@ -141,18 +143,35 @@ public partial class Tile
             var color = IsOpaqueWhite(HousedObject.OverridePowerColor)
                 ? GetHexColorBasedOnPower(power, HousedObject.ObscureRadius > 0)
                 : HousedObject.OverridePowerColor.ToHexRGBA();
-            Power.Text = "<color=#" + color + ">" + power + "</color>";
+            Power.Text = ColorTagged(color, power);
         }
         else
         {
             Power.OverrideColorTags = false;
             Power.EnableVertexGradient = false;
             var xp = ThePlayer?.GetModifiedXp(HousedObject, GetAdjustedXp()) ?? GetAdjustedXp();
-            Power.Text = "<color=#" + RewardColor.ToHexRGBA() + ">" + xp + "</color>";
+            Power.Text = ColorTagged(RewardColor.ToHexRGBA(), xp);
         }
     }
 
-    static bool IsOpaqueWhite(Color c)
+    // Boards show few distinct numbers; each coloured text is built once and then reused, so a redraw that
+    // changes nothing allocates nothing and hands the label the very string it already shows.
+    static readonly Dictionary<(string Hex, int Value), string> Tagged = new();
+
+    static string ColorTagged(string hex, int value)
+    {
+        lock (Tagged)
+        {
+            if (!Tagged.TryGetValue((hex, value), out var text))
+            {
+                text = "<color=#" + hex + ">" + value + "</color>";
+                Tagged[(hex, value)] = text;
+            }
+            return text;
+        }
+    }
+
+        static bool IsOpaqueWhite(Color c)
     {
         float dr = c.R - 1, dg = c.G - 1, db = c.B - 1, da = c.A - 1;
         return dr * dr + dg * dg + db * db + da * da < 9.9999994e-11f;
@@ -175,7 +194,7 @@ public partial class Tile
             NeighborPower.Text = "";
             return;
         }
-        NeighborPower.Text = "<color=#" + GetHexColorBasedOnPower(neighborPower, false) + ">" + neighborPower + "</color>";
+        NeighborPower.Text = ColorTagged(GetHexColorBasedOnPower(neighborPower, false), neighborPower);
         NeighborPower.OverrideColorTags = false;
         NeighborPower.EnableVertexGradient = false;
     }

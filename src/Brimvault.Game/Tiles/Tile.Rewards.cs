@@ -22,7 +22,7 @@ public partial class Tile
     /// <summary>Every tile hears every survived fight: it redraws and credits the kind's achievement.</summary>
     public void OnPlayerConquered(TileSchema obj, int damageAmount)
     {
-        TEMP_UpdateVisuals();
+        RedrawSoon();
         if (obj is not null && ConquerAchievements.TryGetValue(obj.TileId, out var achievement))
             CompleteAchievement(achievement);
     }

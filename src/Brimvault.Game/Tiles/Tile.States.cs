@@ -8,6 +8,15 @@ public partial class Tile
     public void OnTileClicked()
     {
         if (State == TileState.Empty) return;
+        if (_subscribedGrid is { } grid)
+        {
+            using (grid.DeferTileRedraws()) HandleClick();
+        }
+        else HandleClick();
+    }
+
+    void HandleClick()
+    {
 
         var modeHeld = IsInputModeHeld();
         if (State is TileState.Revealed or TileState.RevealThroughCombat && modeHeld)
@@ -140,6 +149,7 @@ public partial class Tile
         if (!player.Damage(HousedObject, basePower)) return true;
 
         State = TileState.RevealThroughCombat;
+        FlushRedraw();
         TileButton.TargetGraphicColor = Color.White;
         if (HousedObject!.IsMimic())
         {
@@ -205,6 +215,7 @@ public partial class Tile
     /// <summary>Shows what the tile holds without changing its state: the board after the player's death.</summary>
     public void FastRevealWithoutLogic()
     {
+        FlushRedraw();
         var mimicSprite = HousedObject is not null && HousedObject.IsMimic()
             && HousedObject.Data.TryGetValue(TileState.Conquered, out var conquered) && conquered.Sprite.UseOverride
                 ? conquered.Sprite

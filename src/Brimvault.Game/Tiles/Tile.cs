@@ -88,7 +88,7 @@ public partial class Tile : Component
         {
             _subscribedGrid.OnTileStateChanged += OnAnyTileStateChanged;
             _subscribedGrid.OnGridGenerated += TEMP_UpdateVisuals;
-            _subscribedGrid.OnGridRequestedVisualUpdate += TEMP_UpdateVisuals;
+            _subscribedGrid.OnGridRequestedVisualUpdate += RedrawSoon;
         }
         _subscribedPlayer = ThePlayer;
         if (_subscribedPlayer is not null)
@@ -115,7 +115,7 @@ public partial class Tile : Component
         {
             _subscribedGrid.OnTileStateChanged -= OnAnyTileStateChanged;
             _subscribedGrid.OnGridGenerated -= TEMP_UpdateVisuals;
-            _subscribedGrid.OnGridRequestedVisualUpdate -= TEMP_UpdateVisuals;
+            _subscribedGrid.OnGridRequestedVisualUpdate -= RedrawSoon;
         }
         if (_subscribedInventory is not null) _subscribedInventory.OnItemChargeChanged -= OnItemChargeChanged;
         if (_subscribedPlayer is not null) _subscribedPlayer.OnConquer -= OnPlayerConquered;
@@ -131,9 +131,26 @@ public partial class Tile : Component
         if (b < RandomTileSprite.Length) TileButton.Sprite = RandomTileSprite[b];
     }
 
-    void OnAnyTileStateChanged(Tile tile) => TEMP_UpdateVisuals();
+    void OnAnyTileStateChanged(Tile tile) => RedrawSoon();
 
-    void OnItemChargeChanged(ItemInstance obj) => TEMP_UpdateVisuals();
+    void OnItemChargeChanged(ItemInstance obj) => RedrawSoon();
+
+    /// <summary>Set while a redraw waits for the end of a click.</summary>
+    internal bool RedrawPending;
+
+    /// <summary>How often the tile has redrawn, for the tests that hold a click to one redraw per tile.</summary>
+    internal int RedrawCount;
+
+    void RedrawSoon()
+    {
+        if (_subscribedGrid?.QueueRedraw(this) != true) TEMP_UpdateVisuals();
+    }
+
+    /// <summary>A waiting redraw happens before the tile's look is changed by hand, so it cannot undo that change.</summary>
+    void FlushRedraw()
+    {
+        if (RedrawPending) TEMP_UpdateVisuals();
+    }
 
     /// <summary>Back to the plain pose: full scale everywhere.</summary>
     public void ResetLook()

@@ -116,6 +116,45 @@ public class LifecycleTests : CoreFixture
     }
 
     [Fact]
+    public void Updates_follow_the_tree_order_after_reparenting_and_reordering()
+    {
+        var root = new GameObject("Root");
+        var a = new GameObject("A", root);
+        a.AddComponent<Probe>();
+        new GameObject("B", root).AddComponent<Probe>();
+        var c = new GameObject("C");
+        c.AddComponent<Probe>();
+        Runtime.Frame(0.016f);
+
+        Probe.Journal.Clear();
+        c.SetParent(root, 0);
+        a.SetAsLastSibling();
+        Runtime.Frame(0.016f);
+
+        Assert.Equal(new[] { "C.Update", "B.Update", "A.Update" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_its_start_starts_and_updates_once_switched_on()
+    {
+        var go = new GameObject("A");
+        var probe = go.AddComponent<Probe>();
+        go.SetActive(false);
+        Runtime.Frame(0.016f);
+        Runtime.Frame(0.016f);
+        probe.Enabled = false;
+        go.SetActive(true);
+        Runtime.Frame(0.016f);
+        Assert.DoesNotContain("A.Start", Probe.Journal);
+
+        probe.Enabled = true;
+        Runtime.Frame(0.016f);
+        Runtime.Frame(0.016f);
+        Assert.Equal(new[] { "A.Start", "A.Update", "A.Update" }, Probe.Journal.SkipWhile(e => e != "A.Start"));
+        Assert.Single(Probe.Journal, "A.Start");
+    }
+
+    [Fact]
     public void Find_by_name_and_path()
     {
         var root = new GameObject("Root");

@@ -45,6 +45,32 @@ public class PointerEventTests : UiFixture
         Assert.Equal(["enter"], b.Journal);
     }
 
+    public static TheoryData<string, Action<GameObject, GameObject>> ChangesUnderAStillPointer => new()
+    {
+        { "moved in", (_, b) => b.Transform.AnchoredPosition = Vector2.Zero },
+        { "switched on", (_, b) => { b.Transform.AnchoredPosition = Vector2.Zero; b.SetActive(false); Frame(); b.SetActive(true); } },
+        { "raised in front", (a, b) => { b.Transform.AnchoredPosition = Vector2.Zero; b.SetAsFirstSibling(); Frame(); b.SetAsLastSibling(); } },
+        { "the one in front stops catching the pointer", (a, b) => { b.Transform.AnchoredPosition = Vector2.Zero; b.GetComponent<Image>()!.RaycastTarget = false; Frame(); b.GetComponent<Image>()!.RaycastTarget = true; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderAStillPointer))]
+    public void What_comes_under_a_still_pointer_is_hovered_on_the_next_frame(string change, Action<GameObject, GameObject> act)
+    {
+        var a = Widget<Recorder>("A", 0, 0);
+        var b = Widget<Recorder>("B", 300, 0);
+        MoveTo(new Vector2(50, 50));
+        Frame(3);
+        Assert.Equal(["enter"], a.Journal);
+
+        act(a.GameObject, b.GameObject);
+        Frame();
+
+        Assert.True(b.Journal.Count > 0 && b.Journal[^1] == "enter", change);
+        Assert.Same(b.GameObject, EventSystem.Current.HoveredObject);
+        Assert.Equal("exit", a.Journal[^1]);
+    }
+
     [Fact]
     public void Events_bubble_to_the_nearest_handler_and_double_clicks_count()
     {

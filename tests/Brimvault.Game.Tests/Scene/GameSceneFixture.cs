@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvault.Engine;
+using Brimvault.Game.Tests.Support;
 
 namespace Brimvault.Game.Tests.Scene;
 
@@ -43,7 +44,7 @@ public sealed class GameSceneFixture : IDisposable
         Runtime.UseBackend(Backend);
         Canvas.Resize(width, height);
         EventSystem.Install();
-        SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
+        SpriteLibrary.Current = ShippedSprites.Fresh();
         GameBootstrap.RegisterScenes();
         SceneManager.LoadScene(GameBootstrap.GameScene);
         if (ServiceLocator.StartupError is { } error) throw new InvalidOperationException("content did not load: " + error);

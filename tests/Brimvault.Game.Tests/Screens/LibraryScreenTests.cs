@@ -91,6 +91,34 @@ public sealed class LibraryScreenTests
     }
 
     [Fact]
+    public void A_state_change_that_keeps_the_kinds_updates_the_rows_in_place_and_a_vanished_kind_rebuilds_them()
+    {
+        using var scene = new GameSceneFixture();
+        var rat = scene.Locator.Schemas.TileObjectSchemas.First(s => s.TileId == TileSchema.Id.Rat);
+        var orb = scene.Locator.Schemas.TileObjectSchemas.First(s => s.TileId == TileSchema.Id.VisionOrb);
+        scene.Generate(new SpawnSettings
+        {
+            Width = 5, Height = 5,
+            NormalSpawns = [new() { Object = rat, Amount = 2 }, new() { Object = orb, Amount = 1 }],
+        });
+        var screen = (LibraryScreen)scene.Locator.OverlayScreenManager!.Screens[OverlayScreenManager.ScreenType.Library];
+        var rows = screen.Items.ToList();
+        var tiles = scene.Grid.Tiles.Cast<Tile>().ToList();
+
+        tiles.First(t => t.HousedObject == rat).TEMP_SetState(Tile.TileState.Empty);
+
+        Assert.Equal(rows, screen.Items);
+        Assert.Equal("x1", screen.Items.Single(i => i.Shown == rat).Amount.Text);
+
+        tiles.First(t => t.HousedObject == orb).TEMP_SetState(Tile.TileState.Empty);
+
+        var left = Assert.Single(screen.Items);
+        Assert.Same(rat, left.Shown);
+        Assert.DoesNotContain(left, rows);
+        Assert.Equal("x1", left.Amount.Text);
+    }
+
+    [Fact]
     public void The_book_button_and_the_L_key_open_the_library_over_the_board()
     {
         using var scene = new GameSceneFixture();

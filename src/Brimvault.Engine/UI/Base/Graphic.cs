@@ -30,7 +30,17 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Catches the pointer: the event system hits only graphics with this set.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            Runtime.SceneVersion++;
+        }
+    }
+
+    bool _raycastTarget = true;
 
     /// <summary>Drawn through this material's shader (the transition uses "Transition").</summary>
     public Material? Material { get; set; }

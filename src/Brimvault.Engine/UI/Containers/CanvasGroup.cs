@@ -15,21 +15,48 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>False: the pointer passes through this subtree as if it were not there.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            _blocksRaycasts = value;
+            Runtime.SceneVersion++;
+        }
+    }
+
+    bool _blocksRaycasts = true;
 
     /// <summary>False: selectables in this subtree are drawn disabled and ignore the pointer.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            Runtime.SceneVersion++;
+        }
+    }
+
+    bool _interactable = true;
 
     /// <summary>True when every group from <paramref name="go"/> up to the root allows interaction.</summary>
     public static bool AllowsInteraction(GameObject go)
     {
-        for (var o = go; o is not null; o = o.Parent)
+        // Every selectable asks each frame; the answer holds until the scene changes, and a parent's answer
+        // serves all its children.
+        var now = Runtime.SceneVersion;
+        if (go.InteractionCheckedAt == now) return go.InteractionAllowed;
+        var allowed = go.Parent is not { } parent || AllowsInteraction(parent);
+        if (allowed)
         {
-            var comps = o.Components;
+            var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup { Enabled: true, Interactable: false }) return false;
+                if (comps[i] is CanvasGroup { Enabled: true, Interactable: false }) allowed = false;
         }
-        return true;
+        go.InteractionAllowed = allowed;
+        go.InteractionCheckedAt = now;
+        return allowed;
     }
 
     /// <summary>The opacity <paramref name="go"/> is drawn with: the product of the groups above it.</summary>

@@ -27,6 +27,11 @@ public sealed class EventSystem : IEngineSystem
     Vector2 _lastPointer;
     Vector2 _lastScreen;
     bool _hasLast;
+    // The last hit test, reused while neither the pointer nor anything that can be hit has moved.
+    GameObject? _lastHit;
+    Vector2 _lastHitPoint;
+    int _lastHitVersion;
+    bool _lastHitValid;
 
     EventSystem()
     {
@@ -73,6 +78,7 @@ public sealed class EventSystem : IEngineSystem
     {
         if (!Enabled)
         {
+            _lastHitValid = false;
             ClearHover();
             return;
         }
@@ -84,8 +90,16 @@ public sealed class EventSystem : IEngineSystem
         _lastScreen = screen;
         _hasLast = true;
 
-        var hit = Raycaster.Raycast(pos);
-        ProcessHover(hit, pos, screen);
+        GameObject? hit;
+        // Same point, same scene: the same object is hit and the hovered chain has not changed, so no events.
+        if (_lastHitValid && pos == _lastHitPoint && _lastHitVersion == Runtime.SceneVersion) hit = _lastHit;
+        else
+        {
+            hit = Raycaster.Raycast(pos);
+            // Taken before the hover handlers run: whatever they move is hit-tested again next frame.
+            (_lastHit, _lastHitPoint, _lastHitVersion, _lastHitValid) = (hit, pos, Runtime.SceneVersion, true);
+            ProcessHover(hit, pos, screen);
+        }
 
         foreach (var data in _buttons)
         {

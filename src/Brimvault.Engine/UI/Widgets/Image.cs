@@ -60,8 +60,7 @@ public sealed class Image : Graphic
         SpriteData? info = null;
         if (Sprite is not null)
         {
-            info = SpriteLookup.Get(Sprite.Key);
-            texture = SpriteLookup.Texture(ctx.Graphics, Sprite.Key);
+            (info, texture) = SpriteLookup.Resolve(ctx.Graphics, Sprite);
         }
         var hasSprite = info is not null;
         var texels = info is not null ? new RectF(0, 0, info.Width, info.Height) : default;

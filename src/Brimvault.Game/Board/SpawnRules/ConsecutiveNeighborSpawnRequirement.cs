@@ -1,10 +1,22 @@
+using System.Text.Json.Serialization;
+
 namespace Brimvault;
 
 /// <summary>Parents with a straight line of free cells running out from them, for the companions.</summary>
-public class ConsecutiveNeighborSpawnRequirement : SpawnRequirement
+public class ConsecutiveNeighborSpawnRequirement : SpawnRequirement, IJsonOnDeserialized
 {
     public int numberOfValidSpaces;
     public CompassDirections[] PossibleDirections = [];
+
+    CompassDirections[]? _asRead;
+
+    void IJsonOnDeserialized.OnDeserialized() => _asRead = PossibleDirections.ToArray();
+
+    public override void RestoreAsRead()
+    {
+        base.RestoreAsRead();
+        if (_asRead is { } order && order.Length == PossibleDirections.Length) order.CopyTo(PossibleDirections, 0);
+    }
 
     public override (int x, int y) GetRandomCoordinate(RandomBoard board) =>
         Walk(board, (x, y) => FindLine(board, x, y), "Somehow did not find room for neighbor!");

@@ -20,17 +20,19 @@ namespace Brimvault;
 [JsonDerivedType(typeof(Quadrant), nameof(Quadrant))]
 [JsonDerivedType(typeof(RoomForNeighbor), nameof(RoomForNeighbor))]
 [JsonDerivedType(typeof(RoomForRow), nameof(RoomForRow))]
-public abstract partial class SpawnRequirement : Schema
+public abstract partial class SpawnRequirement : Schema, IWorkingState
 {
     public const string c_spawnRulesDirectory = "Data/SpawnRules";
 
     /// <summary>Inverts the edge rule's cell test.</summary>
-    [JsonInclude] protected bool Negate;
+    [JsonInclude] internal bool Negate;
     public bool RevealAfterSpawn;
     public bool RevealConsecutiveAfterSpawn;
 
     /// <summary>Working list, not content; answers built here stay valid until the next call on this record.</summary>
     [JsonIgnore] public List<(int x, int y)> CoordinateList = new();
+
+    public virtual void RestoreAsRead() => CoordinateList.Clear();
 
     public abstract (int x, int y) GetRandomCoordinate(RandomBoard board);
 

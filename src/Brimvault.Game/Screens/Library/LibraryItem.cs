@@ -15,14 +15,13 @@ public class LibraryItem : Component
     public RectTransform TagRoot = null!;
     public List<LibraryItemTag> Tags = new();
 
+    /// <summary>The record this row shows, once filled.</summary>
+    public TileSchema? Shown { get; private set; }
+
     public void SetData(TileSchema tileObject, int amount)
     {
         Icon.Sprite = tileObject.Sprite;
-        int power = ServiceLocator.Instance?.Player?.GetAdjustedDamage(tileObject, tileObject.Power) ?? tileObject.Power;
-        Power.Text = "<color=#" + PowerColor(tileObject, power) + ">" + power + "</color>";
-        Amount.Text = "x" + amount;
-        Name.Text = tileObject.UserFacingName_Localized.GetLocalizedString();
-        Description.Text = tileObject.UserFacingDescription_Localized.GetLocalizedString();
+        SetCounts(tileObject, amount);
 
         foreach (var tag in Tags) Destroy(tag.GameObject);
         Tags.Clear();
@@ -32,6 +31,17 @@ public class LibraryItem : Component
             view.SetData(tag);
             Tags.Add(view);
         }
+    }
+
+    /// <summary>Everything of a row that can change while it shows the same record: the cost, the count and the texts.</summary>
+    public void SetCounts(TileSchema tileObject, int amount)
+    {
+        Shown = tileObject;
+        int power = ServiceLocator.Instance?.Player?.GetAdjustedDamage(tileObject, tileObject.Power) ?? tileObject.Power;
+        Power.Text = "<color=#" + PowerColor(tileObject, power) + ">" + power + "</color>";
+        Amount.Text = "x" + amount;
+        Name.Text = tileObject.UserFacingName_Localized.GetLocalizedString();
+        Description.Text = tileObject.UserFacingDescription_Localized.GetLocalizedString();
     }
 
     /// <summary>The tile's power colour unless the record overrides it.</summary>

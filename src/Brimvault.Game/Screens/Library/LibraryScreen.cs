@@ -40,11 +40,19 @@ public class LibraryScreen : BaseScreen
 
     public void Refresh()
     {
-        foreach (var row in Items) Destroy(row.GameObject);
-        Items.Clear();
-
         var records = Census(_grid?.GetAllTileObjects() ?? new List<TileSchema>(),
             ServiceLocator.Instance?.Schemas?.TileObjectSchemas ?? new List<TileSchema>());
+
+        // Most state changes alter only a count: the rows already show the same kinds in the same order, so
+        // their texts are brought up to date instead of building every row again on each step of a fight.
+        if (ShowsKinds(records))
+        {
+            for (var i = 0; i < records.Count; i++) Items[i].SetCounts(records[i].Object, records[i].Amount);
+            return;
+        }
+
+        foreach (var row in Items) Destroy(row.GameObject);
+        Items.Clear();
 
         Items = new List<LibraryItem>(records.Count);
         foreach (var record in records)
@@ -55,6 +63,14 @@ public class LibraryScreen : BaseScreen
             Items.Add(row);
         }
         LibraryListRoot.SizeDelta = new Vector2(LibraryListRoot.SizeDelta.X, Items.Count * RowHeight);
+    }
+
+    bool ShowsKinds(List<LibraryItemDTO> records)
+    {
+        if (Items.Count != records.Count || Items.Count == 0) return false;
+        for (var i = 0; i < records.Count; i++)
+            if (Items[i] == null || !ReferenceEquals(Items[i].Shown, records[i].Object)) return false;
+        return true;
     }
 
     /// <summary>

@@ -7,10 +7,35 @@ namespace Brimvault;
 
 public sealed partial class ContentLoader
 {
-    JsonSerializerOptions CreateOptions()
+    // Building serializer metadata costs far more than reading every file, so one set serves every loader;
+    // the converters reach the loader doing the read through Reading.
+    static readonly JsonSerializerOptions SharedOptions = CreateOptions();
+
+    [ThreadStatic] static ContentLoader? _reading;
+
+    /// <summary>The loader whose file is being read on this thread; references resolve through it.</summary>
+    internal static ContentLoader Reading =>
+        _reading ?? throw new InvalidOperationException("a content reference was read outside a content loader");
+
+    object? Deserialize(byte[] bytes, Type kind)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(Customize);
+        var outer = _reading;
+        _reading = this;
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, kind, SharedOptions);
+        }
+        finally
+        {
+            _reading = outer;
+        }
+    }
+
+    static JsonSerializerOptions CreateOptions()
+    {
+        // Generated metadata for the shipped kinds; reflection for any other kind registered at run time.
+        var resolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(Customize);
         var options = new JsonSerializerOptions
         {
             TypeInfoResolver = resolver,
@@ -29,7 +54,7 @@ public sealed partial class ContentLoader
         return options;
     }
 
-    void Customize(JsonTypeInfo info)
+    static void Customize(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
 
@@ -37,12 +62,12 @@ public sealed partial class ContentLoader
         if (!info.Type.IsValueType && info.CreateObject is { } create)
         {
             var type = info.Type;
-            info.CreateObject = () => TakePendingRoot(type) ?? create();
+            info.CreateObject = () => _reading?.TakePendingRoot(type) ?? create();
         }
 
         foreach (var property in info.Properties)
         {
-            property.CustomConverter ??= ContentReferenceConverters.For(property.PropertyType, this)
+            property.CustomConverter ??= ContentReferenceConverters.For(property.PropertyType)
                                          ?? NonNullEntries.For(property.PropertyType, property.AttributeProvider);
         }
     }

@@ -21,7 +21,8 @@ public sealed partial class ContentLoader
     readonly List<FolderTable> _tablesInOrder = new();
     readonly List<FolderTable> _pending = new();
     readonly List<ContentError> _errors = new();
-    readonly JsonSerializerOptions _options;
+    // A shared loader serves several threads; reads of a folder not yet loaded must not interleave.
+    readonly object _gate = new();
     object? _pendingRoot;
     string? _currentFile;
     readonly List<(string File, string Key)> _spriteKeys = new();
@@ -34,7 +35,6 @@ public sealed partial class ContentLoader
     public ContentLoader(string? root = null)
     {
         Root = root ?? ContentPaths.Root;
-        _options = CreateOptions();
     }
 
     /// <summary>
@@ -44,9 +44,12 @@ public sealed partial class ContentLoader
     /// </summary>
     public List<T> LoadFolder<T>(string folder) where T : class
     {
-        var table = Table(NormalizeFolder(folder), typeof(T));
-        EnsureLoaded(table);
-        return table.Records.Cast<T>().ToList();
+        lock (_gate)
+        {
+            var table = Table(NormalizeFolder(folder), typeof(T));
+            EnsureLoaded(table);
+            return table.Records.Cast<T>().ToList();
+        }
     }
 
     /// <summary>
@@ -55,17 +58,20 @@ public sealed partial class ContentLoader
     /// </summary>
     public List<T> TryLoadFolder<T>(string folder, out IReadOnlyList<ContentError> errors) where T : class
     {
-        var table = Table(NormalizeFolder(folder), typeof(T));
-        try
+        lock (_gate)
         {
-            EnsureLoaded(table);
-            errors = Array.Empty<ContentError>();
+            var table = Table(NormalizeFolder(folder), typeof(T));
+            try
+            {
+                EnsureLoaded(table);
+                errors = Array.Empty<ContentError>();
+            }
+            catch (ContentException e)
+            {
+                errors = e.Errors;
+            }
+            return table.Records.Cast<T>().ToList();
         }
-        catch (ContentException e)
-        {
-            errors = e.Errors;
-        }
-        return table.Records.Cast<T>().ToList();
     }
 
     /// <summary>One record by asset name, from the folder registered for <typeparamref name="T"/>.</summary>
@@ -73,11 +79,14 @@ public sealed partial class ContentLoader
     {
         var kind = ContentKinds.KindOf(typeof(T))
                    ?? throw new InvalidOperationException($"{Describe(typeof(T))} is not a registered content kind");
-        var table = Table(ContentKinds.FolderOf(kind)!, kind);
-        EnsureLoaded(table);
-        if (table.ByName.TryGetValue(assetName, out var entry) && entry.Shell is T record) return record;
-        throw new ContentException(table.Folder + "/" + assetName + ".json", null,
-            $"no {Describe(typeof(T))} named '{assetName}'");
+        lock (_gate)
+        {
+            var table = Table(ContentKinds.FolderOf(kind)!, kind);
+            EnsureLoaded(table);
+            if (table.ByName.TryGetValue(assetName, out var entry) && entry.Shell is T record) return record;
+            throw new ContentException(table.Folder + "/" + assetName + ".json", null,
+                $"no {Describe(typeof(T))} named '{assetName}'");
+        }
     }
 
     /// <summary>Every sprite key a record names, with the file naming it, in the order read.</summary>
@@ -90,7 +99,10 @@ public sealed partial class ContentLoader
         bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
     /// <summary>Every record loaded so far, folder by folder in load order, files in name order.</summary>
-    public IEnumerable<object> LoadedRecords() => _tablesInOrder.SelectMany(t => t.Records);
+    public IEnumerable<object> LoadedRecords()
+    {
+        lock (_gate) return _tablesInOrder.SelectMany(t => t.Records).ToList();
+    }
 
     /// <summary>The asset name (file name without extension) a record was loaded from, or null.</summary>
     public static string? GetAssetName(object record) => Assets.TryGetValue(record, out var info) ? info.Name : null;
@@ -99,7 +111,7 @@ public sealed partial class ContentLoader
     public static string? GetAssetFile(object record) => Assets.TryGetValue(record, out var info) ? info.File : null;
 
     /// <summary>A record written in the content format (references by asset name).</summary>
-    public string ToJson<T>(T record) where T : class => JsonSerializer.Serialize(record, typeof(T), _options);
+    public string ToJson<T>(T record) where T : class => JsonSerializer.Serialize(record, typeof(T), SharedOptions);
 
     void EnsureLoaded(FolderTable table)
     {
@@ -129,7 +141,7 @@ public sealed partial class ContentLoader
                 var bytes = WithoutBom(File.ReadAllBytes(Path.Combine(Root, entry.File)));
                 _pendingRoot = entry.Shell;
                 _currentFile = entry.File;
-                var result = JsonSerializer.Deserialize(bytes, table.Kind, _options);
+                var result = Deserialize(bytes, table.Kind);
                 if (result == null) throw new JsonException("the file holds null instead of a record");
                 if (!ReferenceEquals(result, entry.Shell))
                     throw new InvalidOperationException($"{Describe(result.GetType())} cannot be loaded as a shared record");

@@ -10,7 +10,12 @@ namespace Brimvault;
 /// </summary>
 static class ContentReferenceConverters
 {
-    public static JsonConverter? For(Type type, ContentLoader loader)
+    // The converters hold no state, so one per field type serves every record kind.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, JsonConverter?> ByType = new();
+
+    public static JsonConverter? For(Type type) => ByType.GetOrAdd(type, Create);
+
+    static JsonConverter? Create(Type type)
     {
         Type? generic = null;
         if (ContentKinds.IsReferenceKind(type))
@@ -27,16 +32,16 @@ static class ContentReferenceConverters
             var args = type.GetGenericArguments();
             if (ContentKinds.IsReferenceKind(args[1])) generic = typeof(ReferenceMapConverter<,>).MakeGenericType(args);
         }
-        return generic == null ? null : (JsonConverter)Activator.CreateInstance(generic, loader)!;
+        return generic == null ? null : (JsonConverter)Activator.CreateInstance(generic)!;
     }
 
-    internal static T ReadOne<T>(ref Utf8JsonReader reader, ContentLoader loader, string where) where T : class
+    internal static T ReadOne<T>(ref Utf8JsonReader reader, string where) where T : class
     {
         if (reader.TokenType != JsonTokenType.String)
             throw new JsonException($"{where}a {ContentLoader.Describe(typeof(T))} is referenced by its asset name (a string)");
         try
         {
-            return (T)loader.ResolveReference(typeof(T), reader.GetString()!);
+            return (T)ContentLoader.Reading.ResolveReference(typeof(T), reader.GetString()!);
         }
         catch (JsonException e) when (where.Length > 0)
         {
@@ -49,16 +54,16 @@ static class ContentReferenceConverters
                                 ?? throw new JsonException("a referenced record has no asset name"));
 }
 
-sealed class ReferenceConverter<T>(ContentLoader loader) : JsonConverter<T> where T : class
+sealed class ReferenceConverter<T> : JsonConverter<T> where T : class
 {
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        ContentReferenceConverters.ReadOne<T>(ref reader, loader, "");
+        ContentReferenceConverters.ReadOne<T>(ref reader, "");
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
         ContentReferenceConverters.WriteOne(writer, value);
 }
 
-sealed class ReferenceListConverter<T>(ContentLoader loader) : JsonConverter<List<T>> where T : class
+sealed class ReferenceListConverter<T> : JsonConverter<List<T>> where T : class
 {
     public override List<T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -66,7 +71,7 @@ sealed class ReferenceListConverter<T>(ContentLoader loader) : JsonConverter<Lis
             throw new JsonException($"expected an array of {ContentLoader.Describe(typeof(T))} asset names");
         var list = new List<T>();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-            list.Add(ContentReferenceConverters.ReadOne<T>(ref reader, loader, $"entry [{list.Count}]: "));
+            list.Add(ContentReferenceConverters.ReadOne<T>(ref reader, $"entry [{list.Count}]: "));
         return list;
     }
 
@@ -78,9 +83,9 @@ sealed class ReferenceListConverter<T>(ContentLoader loader) : JsonConverter<Lis
     }
 }
 
-sealed class ReferenceArrayConverter<T>(ContentLoader loader) : JsonConverter<T[]> where T : class
+sealed class ReferenceArrayConverter<T> : JsonConverter<T[]> where T : class
 {
-    readonly ReferenceListConverter<T> _list = new(loader);
+    readonly ReferenceListConverter<T> _list = new();
 
     public override T[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         _list.Read(ref reader, typeof(List<T>), options).ToArray();
@@ -89,7 +94,7 @@ sealed class ReferenceArrayConverter<T>(ContentLoader loader) : JsonConverter<T[
         _list.Write(writer, value.ToList(), options);
 }
 
-sealed class ReferenceMapConverter<TKey, T>(ContentLoader loader) : JsonConverter<Dictionary<TKey, T>>
+sealed class ReferenceMapConverter<TKey, T> : JsonConverter<Dictionary<TKey, T>>
     where TKey : notnull where T : class
 {
     public override Dictionary<TKey, T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -111,7 +116,7 @@ sealed class ReferenceMapConverter<TKey, T>(ContentLoader loader) : JsonConverte
                 throw new JsonException($"key '{keyText}': {e.Message}");
             }
             reader.Read();
-            var value = ContentReferenceConverters.ReadOne<T>(ref reader, loader, $"key '{keyText}': ");
+            var value = ContentReferenceConverters.ReadOne<T>(ref reader, $"key '{keyText}': ");
             if (!map.TryAdd(key, value)) throw new JsonException($"key '{keyText}' appears twice");
         }
         return map;
@@ -173,6 +178,9 @@ sealed class NonNullEntriesConverter<TCollection> : JsonConverter<TCollection> w
 
 static class NonNullEntries
 {
+    // Reused: it caches what it has read about each type. Not safe across threads, so one per thread.
+    [ThreadStatic] static NullabilityInfoContext? _nullability;
+
     /// <summary>A guard for <paramref name="member"/> when its entries are declared non-nullable reference types.</summary>
     public static JsonConverter? For(Type type, ICustomAttributeProvider? member)
     {
@@ -181,7 +189,7 @@ static class NonNullEntries
             : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? type.GetGenericArguments()[1]
             : null;
         if (element == null || element.IsValueType) return null;
-        var context = new NullabilityInfoContext();
+        var context = _nullability ??= new NullabilityInfoContext();
         var info = member switch
         {
             FieldInfo f => context.Create(f),

@@ -23,8 +23,59 @@ public class SchemaContainer
     /// </summary>
     public ContentLoader Loader { get; internal set; } = new();
 
-    /// <summary>Loads from <see cref="ContentPaths.Root"/>. Throws <see cref="ContentException"/> on broken content.</summary>
-    public void Initialize() => Initialize(new ContentLoader(ContentPaths.Root));
+    static readonly object ShippedGate = new();
+    static ContentLoader? _shipped;
+
+    /// <summary>
+    /// Loads from <see cref="ContentPaths.Root"/>. Throws <see cref="ContentException"/> on broken content.
+    /// The shipped content cannot change while the process runs, so it is parsed once and its records are shared
+    /// by every container (each gets its own lists); any other root is read afresh.
+    /// </summary>
+    public void Initialize()
+    {
+        var root = ContentPaths.Root;
+        if (!string.Equals(Path.GetFullPath(root), Path.GetFullPath(ContentPaths.DefaultRoot), StringComparison.Ordinal))
+        {
+            Initialize(new ContentLoader(root));
+            return;
+        }
+        lock (ShippedGate)
+        {
+            if (_shipped != null)
+            {
+                foreach (var record in _shipped.LoadedRecords())
+                    if (record is IWorkingState state) state.RestoreAsRead();
+                Initialize(_shipped);
+                return;
+            }
+            var loader = new ContentLoader(root);
+            Initialize(loader);
+            _shipped = loader;
+        }
+    }
+
+    /// <summary>
+    /// Reads the shipped records and levels ahead of time (on a worker while the window opens) for the next
+    /// <see cref="Initialize()"/> to take. Broken content is left for that call to report.
+    /// </summary>
+    public static void PreloadShipped()
+    {
+        lock (ShippedGate)
+        {
+            if (_shipped != null) return;
+            var loader = new ContentLoader(ContentPaths.DefaultRoot);
+            try
+            {
+                new SchemaContainer().Initialize(loader);
+                loader.LoadFolder<SpawnSettings>(SpawnSettings.c_levelsDirectory);
+            }
+            catch (ContentException)
+            {
+                return;
+            }
+            _shipped = loader;
+        }
+    }
 
     public void Initialize(ContentLoader loader)
     {
