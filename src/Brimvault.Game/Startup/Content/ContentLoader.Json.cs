@@ -17,7 +17,7 @@ public sealed partial class ContentLoader
     internal static ContentLoader Reading =>
         _reading ?? throw new InvalidOperationException("a content reference was read outside a content loader");
 
-    object? Deserialize(byte[] bytes, Type kind)
+    object? Deserialize(ReadOnlySpan<byte> bytes, Type kind)
     {
         var outer = _reading;
         _reading = this;
@@ -48,7 +48,7 @@ public sealed partial class ContentLoader
             WriteIndented = true,
             DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         };
-        options.Converters.Add(new SpriteJsonConverter(NoteSpriteKey));
+        options.Converters.Add(new SpriteJsonConverter(key => _reading?.NoteSpriteKey(key)));
         options.Converters.Add(new ColorJsonConverter());
         options.Converters.Add(new StrictEnumConverterFactory());
         return options;
