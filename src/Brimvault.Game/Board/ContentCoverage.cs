@@ -11,31 +11,10 @@ public static partial class ContentCoverage
     /// Kinds whose records are still being authored: reported as warnings instead of errors. Empty once every
     /// kind has landed; a kind listed here that has a record is an error, so the list cannot go stale.
     /// </summary>
-    public static readonly HashSet<TileSchema.Id> NotYetAuthored = new()
-    {
-        TileSchema.Id.Egg, TileSchema.Id.TarotCard, TileSchema.Id.Brick, TileSchema.Id.ScrollHeal,
-        TileSchema.Id.ScrollRat, TileSchema.Id.ScrollSlime, TileSchema.Id.SlimePurple, TileSchema.Id.SlimeWizardPurple,
-        TileSchema.Id.LoverMale, TileSchema.Id.LoverFemale, TileSchema.Id.Lich, TileSchema.Id.Gorgon, TileSchema.Id.Balrog,
-        TileSchema.Id.ScrollHealChest, TileSchema.Id.ScrollVisionLevel2, TileSchema.Id.VisionOrbLevel2,
-        TileSchema.Id.BrickFinal, TileSchema.Id.ChestItemUncommon, TileSchema.Id.ChestItemEpic,
-        TileSchema.Id.ChestItemLegendary, TileSchema.Id.Ouroboros, TileSchema.Id.SlimeWizardGreen,
-        TileSchema.Id.SlimeWizardBlue, TileSchema.Id.Firefly, TileSchema.Id.FireflyCalm, TileSchema.Id.CyclopsL,
-        TileSchema.Id.CyclopsR, TileSchema.Id.Sheep, TileSchema.Id.Pizza, TileSchema.Id.ForestSpirit,
-        TileSchema.Id.WerewolfBeast, TileSchema.Id.WerewolfHuman, TileSchema.Id.BloodMoon, TileSchema.Id.Jinn,
-        TileSchema.Id.JinnLamp, TileSchema.Id.LesserGolem, TileSchema.Id.GreaterGolem, TileSchema.Id.Jello,
-        TileSchema.Id.Lich1, TileSchema.Id.Lich2, TileSchema.Id.Lich3, TileSchema.Id.Lich4, TileSchema.Id.Lich5,
-        TileSchema.Id.ChestGeneric, TileSchema.Id.GoldBug, TileSchema.Id.DemonKnightBrotherBlue,
-        TileSchema.Id.DemonKnightBrotherRed, TileSchema.Id.MetalBlock, TileSchema.Id.Bee, TileSchema.Id.Beehive,
-        TileSchema.Id.MimicBrickWall, TileSchema.Id.SlimeGold, TileSchema.Id.GargoyleObscurer_L,
-        TileSchema.Id.GargoyleObscurer_R, TileSchema.Id.GargoyleKnight_L, TileSchema.Id.GargoyleKnight_R,
-        TileSchema.Id.ScrollRatLevel2, TileSchema.Id.UberLich0, TileSchema.Id.UberLich1, TileSchema.Id.UberLich2,
-        TileSchema.Id.UberLich3, TileSchema.Id.UberLich4, TileSchema.Id.ScrollMineUber, TileSchema.Id.MineUber,
-        TileSchema.Id.MineUberDefused, TileSchema.Id.BeholderCheckered, TileSchema.Id.DemonCavalry_L,
-        TileSchema.Id.DemonCavalry_R,
-    };
+    public static readonly HashSet<TileSchema.Id> NotYetAuthored = new();
 
     /// <summary>Tags whose carriers are among the kinds still being authored: a warning until they land.</summary>
-    public static readonly HashSet<TileSchema.Tag> TagsAwaitingKinds = new() { TileSchema.Tag.Brick, TileSchema.Tag.Lich };
+    public static readonly HashSet<TileSchema.Tag> TagsAwaitingKinds = new();
 
     /// <summary>What the shipped files offer by name: pictures, sounds and English texts.</summary>
     public sealed record Lookups(Func<string, bool> HasSprite, Func<string, bool> HasSound, Func<string, bool> HasString);
