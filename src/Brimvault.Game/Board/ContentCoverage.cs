@@ -36,6 +36,7 @@ public static partial class ContentCoverage
         CheckItems(content, reach, f);
         CheckAchievements(content, reach, f);
         CheckHints(reach, f);
+        CheckWinningPaths(content, reach, f);
         return f;
     }
 
@@ -170,6 +171,57 @@ public static partial class ContentCoverage
     {
         if (kinds.All(k => reach.Record(k) == null && NotYetAuthored.Contains(k))) f.Warnings.Add(message);
         else f.Errors.Add(message);
+    }
+
+    /// <summary>The kinds whose conquest leads, through what they leave behind, to an object that wins the level.</summary>
+    static bool LeadsToWin(TileSchema? kind)
+    {
+        var seen = new HashSet<TileSchema>();
+        var queue = new Queue<TileSchema>();
+        if (kind != null) queue.Enqueue(kind);
+        while (queue.Count > 0)
+        {
+            var k = queue.Dequeue();
+            if (!seen.Add(k)) continue;
+            if (k.WinReward) return true;
+            if (k.DropReward != null) queue.Enqueue(k.DropReward);
+            foreach (var d in k.NumNeighborDropReward.Values) if (d != null) queue.Enqueue(d);
+            if (k.SpawnsFleeingChild && k.FleeingChild != null) queue.Enqueue(k.FleeingChild);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A level is won through its dragon: any other object on a board that leads to a winning object is a short
+    /// cut, and so is an item that puts such an object on later boards.
+    /// </summary>
+    static void CheckWinningPaths(SchemaContainer content, ContentReach reach, Findings f)
+    {
+        foreach (var board in reach.Boards)
+        {
+            var placed = ContentReach.Entries(board.Level).SelectMany(ContentReach.Placed).Distinct().ToList();
+            var dragons = placed.Where(o => o.Tags.Contains(TileSchema.Tag.Dragon) && LeadsToWin(o)).Select(o => o.TileId).ToHashSet();
+            if (dragons.Count == 0) f.Errors.Add($"{board.Name}: no dragon on the board leads to a winning object");
+            foreach (var o in placed.Where(o => !dragons.Contains(o.TileId) && !o.WinReward && LeadsToWin(o)))
+            {
+                // An egg that hatches the board's own dragon kind is another copy of the same fight.
+                if (o.DropReward is { } hatch && dragons.Contains(hatch.TileId) && hatch.Tags.Contains(TileSchema.Tag.Dragon)) continue;
+                f.Errors.Add($"{board.Name}: {o.TileId} leads to a winning object without the board's dragon");
+            }
+        }
+        foreach (var item in content.ItemSchemas)
+            foreach (var (trigger, effects) in item.Effects)
+                foreach (var e in effects ?? [])
+                {
+                    var into = e.Type switch
+                    {
+                        EffectType.SwapTiles => e.OtherId,
+                        EffectType.MassPolymorph => e.Id,
+                        _ => TileSchema.Id.None,
+                    };
+                    if (into is TileSchema.Id.None or TileSchema.Id.Global || !LeadsToWin(reach.Record(into))) continue;
+                    f.Errors.Add($"{FileOf(item)}: $.Effects.{trigger} ({e.Type}) puts {into} on the board, which wins a level without its dragon");
+                }
     }
 
     /// <summary>

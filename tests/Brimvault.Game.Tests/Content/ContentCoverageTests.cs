@@ -234,4 +234,42 @@ public sealed class ContentCoverageTests : IDisposable
         Assert.Contains(errors, e => e.Contains("$.Sprite: Bat has no picture"));
         Assert.DoesNotContain(errors, e => e.Contains("UserFacingName_Localized"));
     }
+
+    public static TheoryData<string, bool> ShortCuts => new()
+    {
+        { "the dragon alone", false },
+        { "an egg beside the tiny dragon it hatches", false },
+        { "an egg beside a greater dragon", true },
+        { "an item that turns rats into eggs", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortCuts))]
+    public void A_level_is_won_only_through_its_dragon(string board, bool reported)
+    {
+        var w = new World();
+        var crown = w.Kind(TileSchema.Id.Crown, TileSchema.Tag.Neutral);
+        crown.WinReward = true;
+        var tiny = w.Kind(TileSchema.Id.DragonTiny, TileSchema.Tag.Dragon);
+        tiny.DropReward = crown;
+        var dragon = w.Kind(TileSchema.Id.Dragon0, TileSchema.Tag.Dragon);
+        dragon.DropReward = crown;
+        var egg = w.Kind(TileSchema.Id.Egg, TileSchema.Tag.Neutral);
+        egg.DropReward = tiny;
+        w.Place(w.Kind(TileSchema.Id.Rat, TileSchema.Tag.Enemy));
+        switch (board)
+        {
+            case "the dragon alone": w.Place(dragon); break;
+            case "an egg beside the tiny dragon it hatches": w.Place(tiny); w.Place(egg); break;
+            case "an egg beside a greater dragon": w.Place(dragon); w.Place(egg); break;
+            case "an item that turns rats into eggs":
+                w.Place(dragon);
+                w.Item(ItemSchema.Id.Egg, EffectTrigger.Purchase,
+                    new Effect { Type = EffectType.SwapTiles, Id = TileSchema.Id.Rat, OtherId = TileSchema.Id.Egg, Amount = 1 });
+                break;
+        }
+        var errors = w.Check().Errors;
+        Assert.Equal(reported, errors.Any(e => e.Contains("Egg") && e.Contains("without") && e.Contains("dragon")));
+        Assert.DoesNotContain(errors, e => e.Contains("no dragon on the board"));
+    }
 }
