@@ -37,6 +37,11 @@ public static partial class ContentCoverage
         CheckAchievements(content, reach, f);
         CheckHints(reach, f);
         CheckWinningPaths(content, reach, f);
+        CheckExperience(content, reach, f);
+        foreach (var board in reach.Boards)
+            foreach (var id in board.Level.AnnihilatorRewards ?? [])
+                if (content.ItemSchemas.All(i => i.ItemId != id))
+                    f.Errors.Add($"{board.Name}: $.AnnihilatorRewards: {id} has no record, so clearing the board gives nothing");
         return f;
     }
 
@@ -222,6 +227,40 @@ public static partial class ContentCoverage
                     if (into is TileSchema.Id.None or TileSchema.Id.Global || !LeadsToWin(reach.Record(into))) continue;
                     f.Errors.Add($"{FileOf(item)}: $.Effects.{trigger} ({e.Type}) puts {into} on the board, which wins a level without its dragon");
                 }
+    }
+
+    /// <summary>
+    /// Every board pays enough experience, before its dragon, to reach the health its dragon costs: the sum of
+    /// the level table's requirements up to the first player level whose maximum health covers the dragon's power.
+    /// </summary>
+    static void CheckExperience(SchemaContainer content, ContentReach reach, Findings f)
+    {
+        foreach (var board in reach.Boards)
+        {
+            var table = board.Progression ?? content.LevelProgression;
+            if (table.LevelProgressionEntries is not { Length: > 0 } rows) continue;
+            int offered = 0, dragon = 0;
+            foreach (var e in ContentReach.Entries(board.Level))
+            {
+                if (e.Amount <= 0) continue;
+                var parts = new List<(TileSchema Kind, int Count)> { (e.Object, e.Amount) };
+                if (e.Requirement != null && e.ConsecutiveSpawn != null) parts.Add((e.ConsecutiveSpawn, e.Amount * Math.Max(0, e.ConsecutiveCopies)));
+                if (e.Requirement != null) foreach (var u in e.ConsecutiveSpawnUnique ?? []) if (u != null) parts.Add((u, e.Amount));
+                foreach (var (kind, count) in parts)
+                {
+                    if (kind == null) continue;
+                    if (kind.Tags.Contains(TileSchema.Tag.Dragon)) { dragon = Math.Max(dragon, kind.Power); continue; }
+                    offered += count * (kind.XPReward + (kind.SpawnsFleeingChild ? kind.FleeingChild?.XPReward ?? 0 : 0));
+                }
+            }
+            int needed = 0, level = 0;
+            while (table.GetMaxHealthForLevel(level) < dragon && level < rows.Length)
+                needed += table.GetXPRequiredForLevel(level++);
+            if (table.GetMaxHealthForLevel(level) < dragon)
+                f.Errors.Add($"{board.Name}: its dragon costs {dragon}, more than the level table's most health");
+            else if (offered < needed)
+                f.Errors.Add($"{board.Name}: offers {offered} experience before its dragon, but facing a dragon of power {dragon} takes {needed}");
+        }
     }
 
     /// <summary>

@@ -272,4 +272,28 @@ public sealed class ContentCoverageTests : IDisposable
         Assert.Equal(reported, errors.Any(e => e.Contains("Egg") && e.Contains("without") && e.Contains("dragon")));
         Assert.DoesNotContain(errors, e => e.Contains("no dragon on the board"));
     }
+
+    [Theory]
+    [InlineData(4, true)]   // 4 rats pay 4: the table asks 4 + 5 to reach 7 hearts
+    [InlineData(9, false)]
+    public void A_board_must_pay_enough_experience_to_face_its_dragon(int rats, bool reported)
+    {
+        var w = new World();
+        w.Content.LevelProgression = new LevelProgressionSchema
+        {
+            LevelProgressionEntries =
+            [
+                new() { XPRequiredToLevel = 4, MaxHealth = 5 }, new() { XPRequiredToLevel = 5, MaxHealth = 6 },
+                new() { XPRequiredToLevel = 6, MaxHealth = 7 },
+            ],
+        };
+        var dragon = w.Kind(TileSchema.Id.Dragon0, TileSchema.Tag.Dragon);
+        dragon.Power = 7;
+        dragon.XPReward = 50; // the dragon's own pay comes too late to count
+        var rat = w.Kind(TileSchema.Id.Rat, TileSchema.Tag.Enemy);
+        rat.XPReward = 1;
+        w.Place(dragon);
+        w.Place(rat, rats);
+        Assert.Equal(reported, w.Check().Errors.Any(e => e.Contains("experience before its dragon")));
+    }
 }
