@@ -105,6 +105,7 @@ public class InventoryScreenSceneTests
         using var f = new GameSceneFixture();
         f.StartRunFromMenu();
         var board = f.Locator.Player!.Inventory.AddItem(ItemSchema.Id.BountyBoard, false)!;
+        board.CurrentCharges = 0; // both postings of this board already spent
         Assert.False(board.CanBeUsed());
         GameSceneFixture.Frame();
 
