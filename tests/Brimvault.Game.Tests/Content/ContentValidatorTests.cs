@@ -71,6 +71,20 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void A_percent_rule_pointing_beside_the_board_is_reported()
+    {
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Data/SpawnRules/Beyond.json", """{ "$type": "PercentLocationRequirement", "XPercent": 1.0, "YPercent": 0.5 }""")
+            .Write("Data/SpawnRules/Inside.json", """{ "$type": "PercentLocationRequirement", "XPercent": 0.9, "YPercent": 0 }""");
+
+        var (code, lines) = Run(content.Root);
+
+        Assert.Equal(0, code);
+        var warning = Assert.Single(lines, l => l.StartsWith("warning: "));
+        Assert.StartsWith("warning: Data/SpawnRules/Beyond.json: PercentLocationRequirement: XPercent 1 lies off the board", warning);
+    }
+
+    [Fact]
     public void A_missing_level_table_is_reported()
     {
         using var content = new TempContentRoot();
