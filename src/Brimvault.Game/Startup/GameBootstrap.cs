@@ -9,7 +9,11 @@ public static class GameBootstrap
 
     public static void RegisterScenes() => SceneManager.Register(GameScene, BuildGameScene);
 
-    public static void RegisterCommands() => PrintBoardCommand.Register();
+    public static void RegisterCommands()
+    {
+        PrintBoardCommand.Register();
+        ItemContent.RegisterValidation();
+    }
 
     /// <summary>
     /// The scene "Game", built in the order an editor would have authored it: the registry first, so every
