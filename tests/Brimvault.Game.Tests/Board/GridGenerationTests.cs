@@ -179,6 +179,7 @@ public sealed class GridGenerationTests : IDisposable
         var rat = _f.Object(TileSchema.Id.Rat, tags: [TileSchema.Tag.Beast]);
         var sheep = _f.Object(TileSchema.Id.Sheep, register: true);
         var gnome = _f.Object(TileSchema.Id.Gnome, register: true);
+        _f.Locator.Schemas.TileObjectSchemas.RemoveAll(s => s.TileId == TileSchema.Id.UberLich4);
         _f.Player.AddTileSwapByTagEntry(TileSchema.Tag.Beast, TileSchema.Id.Sheep, 10);
         _f.Player.AddTileSwapEntry(TileSchema.Id.Sheep, TileSchema.Id.Gnome, 1);
         _f.Player.AddTileSwapEntry(TileSchema.Id.Gnome, TileSchema.Id.UberLich4, 5); // no such record: nothing
