@@ -1,73 +1,175 @@
 namespace Brimvault;
 
 /// <summary>
-/// Which tile kinds a player can meet: those the boards place, then everything they turn into, drop, release
-/// or upgrade to, and what items swap or polymorph them into. Kinds outside this set are never seen in play.
+/// Which tile kinds and items a player can meet: a walk from the boards that can be played (the default
+/// sequence, the tutorial board, every challenge's own boards) through drops, fleeing children, child and board
+/// updates, upgrades, and the swaps and polymorphs of items the player can come to hold. Each kind met keeps
+/// the first way it was found, so a report can say why.
 /// </summary>
 public sealed class ContentReach
 {
-    /// <summary>Kinds a board places when it is generated, before anything changes them.</summary>
-    public HashSet<TileSchema.Id> Spawned { get; } = new();
+    /// <summary>A board that can be played, with the level index it stands at and whether achievements count on it.</summary>
+    public sealed record PlayedBoard(string Name, SpawnSettings Level, int Index, bool AchievementsCount);
 
-    /// <summary>Spawned kinds and everything reachable from them.</summary>
-    public HashSet<TileSchema.Id> Reachable { get; } = new();
+    readonly SchemaContainer _content;
+    readonly Dictionary<TileSchema.Id, TileSchema> _byId = new();
 
-    readonly Dictionary<TileSchema.Id, TileSchema> _records = new();
+    public IReadOnlyList<PlayedBoard> Boards { get; }
 
-    public ContentReach(SchemaContainer content, IEnumerable<SpawnSettings> boards)
+    /// <summary>Each kind a player can meet, with how.</summary>
+    public Dictionary<TileSchema.Id, string> Kinds { get; } = new();
+
+    /// <summary>Each item a player can come to hold, with how.</summary>
+    public Dictionary<ItemSchema.Id, string> Items { get; } = new();
+
+    public ContentReach(SchemaContainer content, IReadOnlyList<PlayedBoard> boards)
     {
-        foreach (var tile in content.TileObjectSchemas) _records.TryAdd(tile.TileId, tile);
+        _content = content;
+        Boards = boards;
+        foreach (var record in content.TileObjectSchemas) _byId.TryAdd(record.TileId, record);
+        Walk();
+    }
 
-        var allBoards = boards.Concat(content.ChallengeSchemas.SelectMany(c => c.Levels ?? [])).Where(b => b != null);
-        foreach (var board in allBoards)
-            foreach (var entry in (board.GridSpawns ?? []).Concat(board.NormalSpawns ?? []))
-            {
-                if (entry.Amount > 0 && entry.Object != null) Spawned.Add(entry.Object.TileId);
-                if (entry.ConsecutiveSpawn != null && entry.ConsecutiveCopies > 0) Spawned.Add(entry.ConsecutiveSpawn.TileId);
-                foreach (var unique in entry.ConsecutiveSpawnUnique ?? []) if (unique != null) Spawned.Add(unique.TileId);
-            }
-
-        var queue = new Queue<TileSchema.Id>(Spawned);
-        foreach (var id in Spawned) Reachable.Add(id);
-        var made = ItemProducts(content).ToList();
-        while (queue.Count > 0)
+    /// <summary>The boards of the shipped sequences: default levels, tutorial, challenge boards.</summary>
+    public static List<PlayedBoard> PlayedBoards(SchemaContainer content, IReadOnlyList<SpawnSettings> defaultLevels, SpawnSettings? tutorial)
+    {
+        var boards = new List<PlayedBoard>();
+        for (int i = 0; i < defaultLevels.Count; i++)
+            boards.Add(new(NameOf(defaultLevels[i]), defaultLevels[i], i, true));
+        // The tutorial board stands in for the first level.
+        if (tutorial != null) boards.Add(new(NameOf(tutorial), tutorial, 0, true));
+        foreach (var challenge in content.ChallengeSchemas)
         {
-            var id = queue.Dequeue();
-            if (!_records.TryGetValue(id, out var tile)) continue;
-            foreach (var next in Products(tile).Concat(made))
-                if (next != TileSchema.Id.None && Reachable.Add(next)) queue.Enqueue(next);
+            if (!challenge.OverrideLevels || challenge.Levels == null) continue;
+            for (int i = 0; i < challenge.Levels.Length; i++)
+                if (challenge.Levels[i] is { } level) boards.Add(new(NameOf(level), level, i, challenge.AllowAchievements));
+        }
+        return boards;
+    }
+
+    static string NameOf(SpawnSettings level) => ContentLoader.GetAssetName(level) ?? "(level)";
+
+    public TileSchema? Record(TileSchema.Id id) => _byId.GetValueOrDefault(id);
+
+    public bool IsReachable(TileSchema.Id id) => Kinds.ContainsKey(id);
+
+    /// <summary>Reachable kinds that carry the tag.</summary>
+    public IEnumerable<TileSchema> Carrying(TileSchema.Tag tag) =>
+        Kinds.Keys.Select(Record).OfType<TileSchema>().Where(r => r.Tags.Contains(tag));
+
+    /// <summary>Every object an entry puts on the board itself: the copies and their companions.</summary>
+    public static IEnumerable<TileSchema> Placed(SpawnSettings.GridSpawnEntry entry)
+    {
+        if (entry.Object != null && entry.Amount > 0) yield return entry.Object;
+        if (entry.Requirement == null || entry.Amount <= 0) yield break;
+        if (entry.ConsecutiveSpawn != null && entry.ConsecutiveCopies > 0) yield return entry.ConsecutiveSpawn;
+        foreach (var unique in entry.ConsecutiveSpawnUnique ?? []) if (unique != null) yield return unique;
+    }
+
+    public static IEnumerable<SpawnSettings.GridSpawnEntry> Entries(SpawnSettings level) =>
+        (level.GridSpawns ?? []).Concat(level.NormalSpawns ?? []);
+
+    /// <summary>How many objects of the kinds a board places at generation, companions included.</summary>
+    public static int PlacedCount(SpawnSettings level, ICollection<TileSchema.Id> kinds)
+    {
+        int count = 0;
+        foreach (var e in Entries(level))
+        {
+            if (e.Amount <= 0) continue;
+            if (e.Object != null && kinds.Contains(e.Object.TileId)) count += e.Amount;
+            if (e.Requirement == null) continue;
+            if (e.ConsecutiveSpawn != null && kinds.Contains(e.ConsecutiveSpawn.TileId)) count += e.Amount * Math.Max(0, e.ConsecutiveCopies);
+            foreach (var u in e.ConsecutiveSpawnUnique ?? []) if (u != null && kinds.Contains(u.TileId)) count += e.Amount;
+        }
+        return count;
+    }
+
+    void Walk()
+    {
+        foreach (var board in Boards)
+            foreach (var entry in Entries(board.Level))
+                foreach (var placed in Placed(entry))
+                    AddKind(placed.TileId, "placed on " + board.Name);
+
+        foreach (var c in _content.ClassSchemas) AddItem(c.StartingItem, "starting item of the " + c.Id);
+        foreach (var c in _content.ChallengeSchemas)
+            foreach (var item in c.StartingItems ?? []) if (item != null) AddItem(item.ItemId, "given by the challenge " + c.ChallengeId);
+        foreach (var item in _content.ItemSchemas) if (item.ShopInventory >= 1) AddItem(item.ItemId, "sold in the shop");
+        foreach (var board in Boards)
+            foreach (var id in board.Level.AnnihilatorRewards ?? []) AddItem(id, "for clearing " + board.Name);
+
+        // Kinds and items feed each other (a chest grants an item, an item swaps in a kind), so walk to a fixed point.
+        bool grew = true;
+        while (grew)
+        {
+            int before = Kinds.Count + Items.Count;
+            foreach (var id in Kinds.Keys.ToList()) FollowKind(id);
+            foreach (var id in Items.Keys.ToList()) FollowItem(id);
+            grew = Kinds.Count + Items.Count != before;
         }
     }
 
-    public TileSchema? Record(TileSchema.Id id) => _records.GetValueOrDefault(id);
-
-    /// <summary>Reachable kinds with a record that carry the tag; dragons too when <paramref name="withDragons"/>.</summary>
-    public IEnumerable<TileSchema> Carrying(TileSchema.Tag tag, bool withDragons) =>
-        Reachable.Select(Record).OfType<TileSchema>()
-            .Where(t => t.Tags.Contains(tag) && (withDragons || !t.Tags.Contains(TileSchema.Tag.Dragon)));
-
-    /// <summary>Spawned kinds with a record that carry the tag.</summary>
-    public IEnumerable<TileSchema> SpawnedCarrying(TileSchema.Tag tag) =>
-        Spawned.Select(Record).OfType<TileSchema>().Where(t => t.Tags.Contains(tag));
-
-    static IEnumerable<TileSchema.Id> Products(TileSchema tile)
+    void FollowKind(TileSchema.Id id)
     {
-        if (tile.DropReward != null) yield return tile.DropReward.TileId;
-        foreach (var drop in tile.NumNeighborDropReward.Values) if (drop != null) yield return drop.TileId;
-        foreach (var swap in tile.TileUpdateReward) yield return swap.To;
-        if (tile.ChildUpdateReward.Amount > 0) yield return tile.ChildUpdateReward.To;
-        if (tile.FleeingChild != null) yield return tile.FleeingChild.TileId;
-        if (tile.UpgradedVersion != null) yield return tile.UpgradedVersion.TileId;
-        if (tile.DiffuseMinesReward) yield return TileSchema.Id.MineDefused;
-        if (tile.DiffuseUberMinesReward) yield return TileSchema.Id.MineUberDefused;
+        if (Record(id) is not { } r) return;
+        string from = id.ToString();
+        if (r.DropReward != null) AddKind(r.DropReward.TileId, "dropped by " + from);
+        foreach (var drop in r.NumNeighborDropReward.Values) if (drop != null) AddKind(drop.TileId, "dropped by " + from);
+        if (r.SpawnsFleeingChild && r.FleeingChild != null) AddKind(r.FleeingChild.TileId, "released by " + from);
+        if (r.ChildUpdateReward.Amount > 0 && IsReachable(r.ChildUpdateReward.From))
+            AddKind(r.ChildUpdateReward.To, $"{from} turns its {r.ChildUpdateReward.From}");
+        foreach (var update in r.TileUpdateReward)
+            if (update.Amount > 0 && IsReachable(update.From)) AddKind(update.To, $"{from} turns {update.From}");
+        if (r.DiffuseMinesReward && IsReachable(TileSchema.Id.Mine)) AddKind(TileSchema.Id.MineDefused, "defused by " + from);
+        if (r.DiffuseUberMinesReward && IsReachable(TileSchema.Id.MineUber)) AddKind(TileSchema.Id.MineUberDefused, "defused by " + from);
+
+        if (r.ItemReward != ItemSchema.Id.None) AddItem(r.ItemReward, "granted by " + from);
+        foreach (var item in r.NumNeighborItemReward.Values) AddItem(item, "granted by " + from);
+        foreach (var rarity in r.ItemRewardRarities ?? [])
+            foreach (var item in _content.ItemSchemas)
+                if (item.Rarity == rarity && !item.DropDisabled) AddItem(item.ItemId, $"a {rarity} reward of {from}");
     }
 
-    static IEnumerable<TileSchema.Id> ItemProducts(SchemaContainer content) =>
-        content.ItemSchemas.SelectMany(i => i.Effects.Values).SelectMany(records => records ?? []).SelectMany(e => e.Type switch
+    void FollowItem(ItemSchema.Id id)
+    {
+        var item = _content.ItemSchemas.FirstOrDefault(i => i.ItemId == id);
+        if (item == null) return;
+        foreach (var effect in item.Effects.Values.SelectMany(e => e ?? []))
         {
-            EffectType.SwapTiles => [e.OtherId],
-            EffectType.MassPolymorph => [e.Id],
-            EffectType.DefuseRevealedMines => [TileSchema.Id.MineDefused, TileSchema.Id.MineUberDefused],
-            _ => Array.Empty<TileSchema.Id>(),
-        });
+            foreach (var granted in effect.Items ?? [])
+                if (effect.Type is EffectType.AddRandomItem or EffectType.AddRandomItemByDungeonLevel)
+                    AddItem(granted, "granted by the item " + id);
+            switch (effect.Type)
+            {
+                case EffectType.SwapTiles when effect.OtherId != TileSchema.Id.None:
+                    bool source = (effect.Tags is { Count: > 0 } tags && Carrying(tags[0]).Any()) || IsReachable(effect.Id);
+                    if (source) AddKind(effect.OtherId, "swapped in by the item " + id);
+                    break;
+                case EffectType.MassPolymorph when effect.Id is not (TileSchema.Id.None or TileSchema.Id.Global):
+                    AddKind(effect.Id, "polymorphed into by the item " + id);
+                    break;
+                case EffectType.UpgradeTileObject when IsReachable(effect.Id):
+                    // Upgrades stack with every copy of the item, so the whole chain can be met.
+                    var seen = new HashSet<TileSchema.Id>();
+                    for (var next = Record(effect.Id)?.UpgradedVersion; next != null && seen.Add(next.TileId); next = next.UpgradedVersion)
+                        AddKind(next.TileId, $"{effect.Id} upgraded by the item {id}");
+                    break;
+                case EffectType.DefuseRevealedMines when IsReachable(TileSchema.Id.Mine):
+                    AddKind(TileSchema.Id.MineDefused, "defused by the item " + id);
+                    break;
+            }
+        }
+    }
+
+    void AddKind(TileSchema.Id id, string how)
+    {
+        if (id is TileSchema.Id.None or TileSchema.Id.Global) return;
+        Kinds.TryAdd(id, how);
+    }
+
+    void AddItem(ItemSchema.Id id, string how)
+    {
+        if (id == ItemSchema.Id.None || _content.ItemSchemas.All(i => i.ItemId != id)) return;
+        Items.TryAdd(id, how);
+    }
 }
