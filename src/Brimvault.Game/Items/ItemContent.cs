@@ -25,9 +25,11 @@ public static class ItemContent
 
     public static void Validate(ContentValidation check)
     {
-        var levels = check.Try(() => LevelContent.LoadAll(check.Loader)) ?? [];
-        foreach (var problem in FindProblems(check.Container, levels, EnglishTable(ContentPaths.Root)))
-            check.Error(problem);
+        var loader = check.Loader;
+        if (check.Try(() => LevelContent.LoadAll(loader)) == null) return;
+        var problems = FindProblems(check.Container, LevelContent.DefaultSequence(loader), LevelContent.Tutorial(loader),
+            EnglishTable(ContentPaths.Root));
+        foreach (var problem in problems) check.Error(problem);
     }
 
     /// <summary>The merged English string table under a content root; empty when there is none.</summary>
@@ -54,10 +56,11 @@ public static class ItemContent
     }
 
     /// <summary>Every problem of the item, class and unlock content, one line each; empty when all can act.</summary>
-    public static List<string> FindProblems(SchemaContainer content, IReadOnlyList<SpawnSettings> levels, IReadOnlyDictionary<string, string> english)
+    public static List<string> FindProblems(SchemaContainer content, IReadOnlyList<SpawnSettings> levels, SpawnSettings? tutorial,
+        IReadOnlyDictionary<string, string> english)
     {
         var problems = new List<string>();
-        var reach = new ContentReach(content, levels);
+        var reach = new Reach(new ContentReach(content, ContentReach.PlayedBoards(content, levels, tutorial)));
 
         foreach (var id in Enum.GetValues<ItemSchema.Id>())
             if (id != ItemSchema.Id.None && content.ItemSchemas.All(s => s.ItemId != id))
@@ -72,7 +75,7 @@ public static class ItemContent
         }
 
         CheckLevelRewards(content, levels, problems);
-        ClassUnlocks.Check(content, levels, reach, problems);
+        ClassUnlocks.Check(content, levels.Count, reach.All, problems);
         return problems;
     }
 
@@ -92,7 +95,7 @@ public static class ItemContent
         if (!hasEffects && !ActingInCode.Contains(item.ItemId)) report("has no effect and no behaviour in code: it does nothing");
     }
 
-    static void CheckEffects(ItemSchema item, SchemaContainer content, ContentReach reach, Action<string> report)
+    static void CheckEffects(ItemSchema item, SchemaContainer content, Reach reach, Action<string> report)
     {
         foreach (var (trigger, records) in item.Effects)
         {
@@ -109,26 +112,26 @@ public static class ItemContent
         }
 
         bool conquers = ConquestTriggers.Any(t => item.Effects.TryGetValue(t, out var r) && r is { Length: > 0 });
-        if (conquers && !reach.Reachable.Select(reach.Record).OfType<TileSchema>().Any(t => AcceptsConquest(item, t)))
+        if (conquers && !reach.Met.Any(t => AcceptsConquest(item, t)))
             report("its conquest effects name no kind or tag that a board ever holds");
         if (item.ItemId == ItemSchema.Id.None) report("has no item identifier");
         foreach (var glass in ActingInCode.Where(g => g == item.ItemId && g != ItemSchema.Id.RerollCreditCard))
-            if (!reach.Reachable.Select(reach.Record).OfType<TileSchema>()
+            if (!reach.Met
                     .Any(t => Tile.CounterItem(t.TileId) == glass && (t.ObscureRadius > 0 || t.ObscureOffsets is { Length: > 0 })))
                 report("no obscurer it lifts is ever on a board");
     }
 
     static bool AcceptsConquest(ItemSchema item, TileSchema tile) => new ItemInstance(item).IsValidConquer(tile);
 
-    static IEnumerable<string> EffectProblems(Effect e, EffectTrigger trigger, SchemaContainer content, ContentReach reach)
+    static IEnumerable<string> EffectProblems(Effect e, EffectTrigger trigger, SchemaContainer content, Reach reach)
     {
         var tags = e.Tags ?? [];
         bool kind = e.Id is not (TileSchema.Id.None or TileSchema.Id.Global);
 
         IEnumerable<string> KindMet(TileSchema.Id id, string role)
         {
-            if (reach.Record(id) == null) yield return $"{role} {id} has no tile record";
-            else if (!reach.Reachable.Contains(id)) yield return $"{role} {id} is never on a board";
+            if (reach.All.Record(id) == null) yield return $"{role} {id} has no tile record";
+            else if (!reach.All.IsReachable(id)) yield return $"{role} {id} is never on a board";
         }
 
         IEnumerable<string> TagsMet(bool searched)
@@ -162,15 +165,15 @@ public static class ItemContent
                 break;
             case EffectType.UpgradeTileObject:
                 foreach (var p in KindMet(e.Id, "kind")) yield return p;
-                if (reach.Record(e.Id) is { UpgradedVersion: null }) yield return $"{e.Id} has no upgraded version";
+                if (reach.All.Record(e.Id) is { UpgradedVersion: null }) yield return $"{e.Id} has no upgraded version";
                 break;
             case EffectType.SwapTiles:
-                if (reach.Record(e.OtherId) == null) yield return $"swaps into {e.OtherId}, which has no tile record";
+                if (reach.All.Record(e.OtherId) == null) yield return $"swaps into {e.OtherId}, which has no tile record";
                 bool source = tags.Count > 0 ? reach.SpawnedCarrying(tags[0]).Any() : reach.Spawned.Contains(e.Id);
                 if (!source) yield return $"no board places {(tags.Count > 0 ? "a kind tagged " + tags[0] : e.Id.ToString())} to swap";
                 break;
             case EffectType.MassPolymorph:
-                if (reach.Record(e.Id) == null) yield return $"turns enemies into {e.Id}, which has no tile record";
+                if (reach.All.Record(e.Id) == null) yield return $"turns enemies into {e.Id}, which has no tile record";
                 break;
             case EffectType.AddRandomItem:
                 foreach (var p in GrantProblems(e, trigger, content)) yield return p;
@@ -223,5 +226,27 @@ public static class ItemContent
                 foreach (var cls in content.ClassSchemas.Where(c => c.StartingItem == id && item.Max <= 1))
                     problems.Add($"{where}: $.AnnihilatorRewards: the {cls.Id} starts with {id} (at most {item.Max}), so the prize is refused");
             }
+    }
+
+    /// <summary>What the boards place at generation, beside everything a player can meet.</summary>
+    sealed class Reach
+    {
+        public ContentReach All { get; }
+        public HashSet<TileSchema.Id> Spawned { get; }
+
+        public Reach(ContentReach all)
+        {
+            All = all;
+            Spawned = all.Boards.SelectMany(b => ContentReach.Entries(b.Level)).SelectMany(ContentReach.Placed)
+                .Select(t => t.TileId).ToHashSet();
+        }
+
+        public IEnumerable<TileSchema> Met => All.Kinds.Keys.Select(All.Record).OfType<TileSchema>();
+
+        public IEnumerable<TileSchema> Carrying(TileSchema.Tag tag, bool withDragons) =>
+            All.Carrying(tag).Where(t => withDragons || !t.Tags.Contains(TileSchema.Tag.Dragon));
+
+        public IEnumerable<TileSchema> SpawnedCarrying(TileSchema.Tag tag) =>
+            Spawned.Select(All.Record).OfType<TileSchema>().Where(t => t.Tags.Contains(tag));
     }
 }

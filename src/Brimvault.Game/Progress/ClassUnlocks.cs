@@ -23,9 +23,8 @@ public static class ClassUnlocks
         [AchievementSchema.Id.DemonLord] = [TileSchema.Id.Balrog],
     };
 
-    public static void Check(SchemaContainer content, IReadOnlyList<SpawnSettings> levels, ContentReach reach, List<string> problems)
+    public static void Check(SchemaContainer content, int levelCount, ContentReach reach, List<string> problems)
     {
-        int levelCount = levels.Count(l => ContentLoader.GetAssetName(l)?.StartsWith(LevelContent.LevelPrefix, StringComparison.Ordinal) ?? true);
 
         foreach (var id in Enum.GetValues<Class.Id>())
         {
@@ -73,7 +72,7 @@ public static class ClassUnlocks
     {
         if (a.Level >= levelCount) return false;
         if (a.ChallengeIdRequired != ChallengeSchema.Id.None && !content.ChallengeSchemas.Any(c => c.AllowAchievements)) return false;
-        bool Met(IEnumerable<TileSchema.Id> kinds) => kinds.Any(reach.Reachable.Contains);
+        bool Met(IEnumerable<TileSchema.Id> kinds) => kinds.Any(reach.IsReachable);
         switch (a.Trigger)
         {
             case AchievementSchema.TriggerType.Victory:
