@@ -7,7 +7,11 @@ public static class GameBootstrap
 {
     public const string GameScene = "Game";
 
-    public static void RegisterScenes() => SceneManager.Register(GameScene, BuildGameScene);
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(GameScene, BuildGameScene);
+        CatalogueScenes.Register();
+    }
 
     public static void RegisterCommands()
     {
