@@ -72,12 +72,12 @@ public partial class ItemInstance
         if (granted != null) GrantedItems.Add(granted);
     }
 
-    static readonly HashSet<string> ReportedNoTarget = new(StringComparer.Ordinal);
+    readonly HashSet<string> _reportedNoTarget = new(StringComparer.Ordinal);
 
-    /// <summary>An effect that cannot act does nothing; it says so once per process, not on every trigger.</summary>
+    /// <summary>An effect that cannot act does nothing; it says so once for this item, not on every trigger.</summary>
     void ReportNoTarget(string problem)
     {
         var line = $"Item {Schema.ItemId}: effect {problem}; it does nothing.";
-        if (ReportedNoTarget.Add(line)) Log.Warning(line);
+        if (_reportedNoTarget.Add(line)) Log.Warning(line);
     }
 }
