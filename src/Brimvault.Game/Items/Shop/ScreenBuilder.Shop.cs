@@ -67,6 +67,8 @@ public static partial class ScreenBuilder
         power.costToPurchasePower = HeartPowerCost;
         power.costText = cost;
         power.purchaseLimitText = left;
+        // The Ascetic's inventory refuses the amulet, so the heart is not for sale to one.
+        power.m_CanPurchase = () => ServiceLocator.Instance?.Player?.Class != Class.Id.Ascetic;
         power.m_OnClick = () =>
         {
             ServiceLocator.Instance?.Player?.Inventory.AddItem(ItemSchema.Id.AmuletRuby, true);
