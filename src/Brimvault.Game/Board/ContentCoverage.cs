@@ -11,31 +11,10 @@ public static partial class ContentCoverage
     /// Kinds whose records are still being authored: reported as warnings instead of errors. Empty once every
     /// kind has landed; a kind listed here that has a record is an error, so the list cannot go stale.
     /// </summary>
-    public static readonly HashSet<TileSchema.Id> NotYetAuthored = new()
-    {
-        TileSchema.Id.Egg, TileSchema.Id.TarotCard, TileSchema.Id.Brick, TileSchema.Id.ScrollHeal,
-        TileSchema.Id.ScrollRat, TileSchema.Id.ScrollSlime, TileSchema.Id.SlimePurple, TileSchema.Id.SlimeWizardPurple,
-        TileSchema.Id.LoverMale, TileSchema.Id.LoverFemale, TileSchema.Id.Lich, TileSchema.Id.Gorgon, TileSchema.Id.Balrog,
-        TileSchema.Id.ScrollHealChest, TileSchema.Id.ScrollVisionLevel2, TileSchema.Id.VisionOrbLevel2,
-        TileSchema.Id.BrickFinal, TileSchema.Id.ChestItemUncommon, TileSchema.Id.ChestItemEpic,
-        TileSchema.Id.ChestItemLegendary, TileSchema.Id.Ouroboros, TileSchema.Id.SlimeWizardGreen,
-        TileSchema.Id.SlimeWizardBlue, TileSchema.Id.Firefly, TileSchema.Id.FireflyCalm, TileSchema.Id.CyclopsL,
-        TileSchema.Id.CyclopsR, TileSchema.Id.Sheep, TileSchema.Id.Pizza, TileSchema.Id.ForestSpirit,
-        TileSchema.Id.WerewolfBeast, TileSchema.Id.WerewolfHuman, TileSchema.Id.BloodMoon, TileSchema.Id.Jinn,
-        TileSchema.Id.JinnLamp, TileSchema.Id.LesserGolem, TileSchema.Id.GreaterGolem, TileSchema.Id.Jello,
-        TileSchema.Id.Lich1, TileSchema.Id.Lich2, TileSchema.Id.Lich3, TileSchema.Id.Lich4, TileSchema.Id.Lich5,
-        TileSchema.Id.ChestGeneric, TileSchema.Id.GoldBug, TileSchema.Id.DemonKnightBrotherBlue,
-        TileSchema.Id.DemonKnightBrotherRed, TileSchema.Id.MetalBlock, TileSchema.Id.Bee, TileSchema.Id.Beehive,
-        TileSchema.Id.MimicBrickWall, TileSchema.Id.SlimeGold, TileSchema.Id.GargoyleObscurer_L,
-        TileSchema.Id.GargoyleObscurer_R, TileSchema.Id.GargoyleKnight_L, TileSchema.Id.GargoyleKnight_R,
-        TileSchema.Id.ScrollRatLevel2, TileSchema.Id.UberLich0, TileSchema.Id.UberLich1, TileSchema.Id.UberLich2,
-        TileSchema.Id.UberLich3, TileSchema.Id.UberLich4, TileSchema.Id.ScrollMineUber, TileSchema.Id.MineUber,
-        TileSchema.Id.MineUberDefused, TileSchema.Id.BeholderCheckered, TileSchema.Id.DemonCavalry_L,
-        TileSchema.Id.DemonCavalry_R,
-    };
+    public static readonly HashSet<TileSchema.Id> NotYetAuthored = new();
 
     /// <summary>Tags whose carriers are among the kinds still being authored: a warning until they land.</summary>
-    public static readonly HashSet<TileSchema.Tag> TagsAwaitingKinds = new() { TileSchema.Tag.Brick, TileSchema.Tag.Lich };
+    public static readonly HashSet<TileSchema.Tag> TagsAwaitingKinds = new();
 
     /// <summary>What the shipped files offer by name: pictures, sounds and English texts.</summary>
     public sealed record Lookups(Func<string, bool> HasSprite, Func<string, bool> HasSound, Func<string, bool> HasString);
@@ -57,6 +36,12 @@ public static partial class ContentCoverage
         CheckItems(content, reach, f);
         CheckAchievements(content, reach, f);
         CheckHints(reach, f);
+        CheckWinningPaths(content, reach, f);
+        CheckExperience(content, reach, f);
+        foreach (var board in reach.Boards)
+            foreach (var id in board.Level.AnnihilatorRewards ?? [])
+                if (content.ItemSchemas.All(i => i.ItemId != id))
+                    f.Errors.Add($"{board.Name}: $.AnnihilatorRewards: {id} has no record, so clearing the board gives nothing");
         return f;
     }
 
@@ -191,6 +176,91 @@ public static partial class ContentCoverage
     {
         if (kinds.All(k => reach.Record(k) == null && NotYetAuthored.Contains(k))) f.Warnings.Add(message);
         else f.Errors.Add(message);
+    }
+
+    /// <summary>The kinds whose conquest leads, through what they leave behind, to an object that wins the level.</summary>
+    static bool LeadsToWin(TileSchema? kind)
+    {
+        var seen = new HashSet<TileSchema>();
+        var queue = new Queue<TileSchema>();
+        if (kind != null) queue.Enqueue(kind);
+        while (queue.Count > 0)
+        {
+            var k = queue.Dequeue();
+            if (!seen.Add(k)) continue;
+            if (k.WinReward) return true;
+            if (k.DropReward != null) queue.Enqueue(k.DropReward);
+            foreach (var d in k.NumNeighborDropReward.Values) if (d != null) queue.Enqueue(d);
+            if (k.SpawnsFleeingChild && k.FleeingChild != null) queue.Enqueue(k.FleeingChild);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A level is won through its dragon: any other object on a board that leads to a winning object is a short
+    /// cut, and so is an item that puts such an object on later boards.
+    /// </summary>
+    static void CheckWinningPaths(SchemaContainer content, ContentReach reach, Findings f)
+    {
+        foreach (var board in reach.Boards)
+        {
+            var placed = ContentReach.Entries(board.Level).SelectMany(ContentReach.Placed).Distinct().ToList();
+            var dragons = placed.Where(o => o.Tags.Contains(TileSchema.Tag.Dragon) && LeadsToWin(o)).Select(o => o.TileId).ToHashSet();
+            if (dragons.Count == 0) f.Errors.Add($"{board.Name}: no dragon on the board leads to a winning object");
+            foreach (var o in placed.Where(o => !dragons.Contains(o.TileId) && !o.WinReward && LeadsToWin(o)))
+            {
+                // An egg that hatches the board's own dragon kind is another copy of the same fight.
+                if (o.DropReward is { } hatch && dragons.Contains(hatch.TileId) && hatch.Tags.Contains(TileSchema.Tag.Dragon)) continue;
+                f.Errors.Add($"{board.Name}: {o.TileId} leads to a winning object without the board's dragon");
+            }
+        }
+        foreach (var item in content.ItemSchemas)
+            foreach (var (trigger, effects) in item.Effects)
+                foreach (var e in effects ?? [])
+                {
+                    var into = e.Type switch
+                    {
+                        EffectType.SwapTiles => e.OtherId,
+                        EffectType.MassPolymorph => e.Id,
+                        _ => TileSchema.Id.None,
+                    };
+                    if (into is TileSchema.Id.None or TileSchema.Id.Global || !LeadsToWin(reach.Record(into))) continue;
+                    f.Errors.Add($"{FileOf(item)}: $.Effects.{trigger} ({e.Type}) puts {into} on the board, which wins a level without its dragon");
+                }
+    }
+
+    /// <summary>
+    /// Every board pays enough experience, before its dragon, to reach the health its dragon costs: the sum of
+    /// the level table's requirements up to the first player level whose maximum health covers the dragon's power.
+    /// </summary>
+    static void CheckExperience(SchemaContainer content, ContentReach reach, Findings f)
+    {
+        foreach (var board in reach.Boards)
+        {
+            var table = board.Progression ?? content.LevelProgression;
+            if (table.LevelProgressionEntries is not { Length: > 0 } rows) continue;
+            int offered = 0, dragon = 0;
+            foreach (var e in ContentReach.Entries(board.Level))
+            {
+                if (e.Amount <= 0) continue;
+                var parts = new List<(TileSchema Kind, int Count)> { (e.Object, e.Amount) };
+                if (e.Requirement != null && e.ConsecutiveSpawn != null) parts.Add((e.ConsecutiveSpawn, e.Amount * Math.Max(0, e.ConsecutiveCopies)));
+                if (e.Requirement != null) foreach (var u in e.ConsecutiveSpawnUnique ?? []) if (u != null) parts.Add((u, e.Amount));
+                foreach (var (kind, count) in parts)
+                {
+                    if (kind == null) continue;
+                    if (kind.Tags.Contains(TileSchema.Tag.Dragon)) { dragon = Math.Max(dragon, kind.Power); continue; }
+                    offered += count * (kind.XPReward + (kind.SpawnsFleeingChild ? kind.FleeingChild?.XPReward ?? 0 : 0));
+                }
+            }
+            int needed = 0, level = 0;
+            while (table.GetMaxHealthForLevel(level) < dragon && level < rows.Length)
+                needed += table.GetXPRequiredForLevel(level++);
+            if (table.GetMaxHealthForLevel(level) < dragon)
+                f.Errors.Add($"{board.Name}: its dragon costs {dragon}, more than the level table's most health");
+            else if (offered < needed)
+                f.Errors.Add($"{board.Name}: offers {offered} experience before its dragon, but facing a dragon of power {dragon} takes {needed}");
+        }
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace Brimvault;
 public sealed class ContentReach
 {
     /// <summary>A board that can be played, with the level index it stands at and whether achievements count on it.</summary>
-    public sealed record PlayedBoard(string Name, SpawnSettings Level, int Index, bool AchievementsCount);
+    public sealed record PlayedBoard(string Name, SpawnSettings Level, int Index, bool AchievementsCount,
+        LevelProgressionSchema? Progression = null);
 
     readonly SchemaContainer _content;
     readonly Dictionary<TileSchema.Id, TileSchema> _byId = new();
@@ -42,7 +43,9 @@ public sealed class ContentReach
         {
             if (!challenge.OverrideLevels || challenge.Levels == null) continue;
             for (int i = 0; i < challenge.Levels.Length; i++)
-                if (challenge.Levels[i] is { } level) boards.Add(new(NameOf(level), level, i, challenge.AllowAchievements));
+                if (challenge.Levels[i] is { } level)
+                    boards.Add(new(NameOf(level), level, i, challenge.AllowAchievements,
+                        challenge.OverrideLevelProgression ? challenge.LevelProgression : null));
         }
         return boards;
     }

@@ -7,7 +7,7 @@ namespace Brimvault;
 /// A short visual effect over a tile, named by its effect key: the pixel-art frames "key.0", "key.1", … played
 /// once, after which the effect removes itself. A key without frames shows nothing for <see cref="Lifetime"/>.
 /// </summary>
-public class TileEffect : Component
+public partial class TileEffect : Component
 {
     public const float Lifetime = 1f;
     public const float FrameSeconds = 0.07f;
@@ -25,7 +25,7 @@ public class TileEffect : Component
         go.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(TileTemplate.CellSize, TileTemplate.CellSize));
         var component = go.AddComponent<TileEffect>();
         component.Effect = effect;
-        var frames = FrameAnimation.FramesOf(SpriteLibrary.Current, effect);
+        var frames = FramesFor(effect);
         if (frames.Count > 0)
         {
             var image = go.AddComponent<Image>();
@@ -36,6 +36,23 @@ public class TileEffect : Component
             component._animation.Play(frames);
         }
         return component;
+    }
+
+    static SpriteLibrary? _framesLibrary;
+    static readonly Dictionary<string, List<Sprite>> _frames = new(StringComparer.Ordinal);
+
+    // Mass reveals and teleports spawn many effects at once; the frame list of a key is looked up once.
+    static List<Sprite> FramesFor(string effect)
+    {
+        var library = SpriteLibrary.Current;
+        if (!ReferenceEquals(library, _framesLibrary))
+        {
+            _frames.Clear();
+            _framesLibrary = library;
+        }
+        if (!_frames.TryGetValue(effect, out var frames))
+            _frames[effect] = frames = FrameAnimation.FramesOf(library, effect);
+        return frames;
     }
 
     /// <summary>The frames this effect plays; empty when its key has none.</summary>

@@ -182,7 +182,7 @@ public sealed class GridGenerationTests : IDisposable
         _f.Locator.Schemas.TileObjectSchemas.RemoveAll(s => s.TileId == TileSchema.Id.UberLich4);
         _f.Player.AddTileSwapByTagEntry(TileSchema.Tag.Beast, TileSchema.Id.Sheep, 10);
         _f.Player.AddTileSwapEntry(TileSchema.Id.Sheep, TileSchema.Id.Gnome, 1);
-        _f.Player.AddTileSwapEntry(TileSchema.Id.Gnome, TileSchema.Id.UberLich4, 5); // no such record: nothing
+        _f.Player.AddTileSwapEntry(TileSchema.Id.Gnome, TileSchema.Id.Global, 5); // no record is ever Global: nothing
         _f.Generate(BoardFixture.Level(4, 4, BoardFixture.Entry(rat, 4)));
         Assert.Equal(0, _f.Count(rat));
         Assert.Equal(3, _f.Count(sheep));

@@ -96,6 +96,46 @@ public sealed class LevelContentTests : IDisposable
     }
 
     [Fact]
+    public void The_dungeon_levels_put_every_placement_rule_to_use()
+    {
+        var rules = typeof(SpawnRequirement).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(SpawnRequirement)) && !t.IsAbstract).ToHashSet();
+        Assert.Equal(12, rules.Count);
+        var used = _f.LevelManager.Levels.SelectMany(ContentReach.Entries)
+            .Where(e => e.Requirement != null).Select(e => e.Requirement!.GetType()).ToHashSet();
+        Assert.Empty(rules.Except(used).Select(t => t.Name));
+    }
+
+    [Fact]
+    public void Each_level_brings_twists_the_one_before_lacked()
+    {
+        // At least three kinds no earlier level placed, and a last level mostly unlike the first.
+        var seen = new HashSet<TileSchema.Id>();
+        foreach (var level in _f.LevelManager.Levels)
+        {
+            var kinds = ContentReach.Entries(level).SelectMany(ContentReach.Placed).Select(k => k.TileId).ToHashSet();
+            var fresh = kinds.Except(seen).ToList();
+            Assert.True(seen.Count == 0 || fresh.Count >= 3, $"{ContentLoader.GetAssetName(level)} brings only {string.Join(", ", fresh)}");
+            seen.UnionWith(kinds);
+        }
+        var first = ContentReach.Entries(_f.LevelManager.Levels[0]).SelectMany(ContentReach.Placed).Select(k => k.TileId).ToHashSet();
+        var last = ContentReach.Entries(_f.LevelManager.Levels[^1]).SelectMany(ContentReach.Placed).Select(k => k.TileId).ToHashSet();
+        Assert.True(last.Except(first).Count() > first.Count / 2, "the last level plays much like the first");
+    }
+
+    [Fact]
+    public void The_balrog_stands_only_on_the_last_level_and_never_blocks_a_full_clear()
+    {
+        var holding = _f.LevelManager.Levels.Where(l => ContentReach.PlacedCount(l, [TileSchema.Id.Balrog]) > 0).ToList();
+        Assert.Equal([_f.LevelManager.Levels[^1]], holding);
+        Engine.Rng.Seed(4);
+        _f.Generate(holding[0]);
+        foreach (var tile in _f.Grid.Tiles)
+            if (tile.HousedObject is { } o && o.TileId != TileSchema.Id.Balrog) tile.TEMP_SetState(Tile.TileState.Empty);
+        Assert.True(_f.LevelManager.IsAnnihilatorAchieved());
+    }
+
+    [Fact]
     public void The_editor_annotations_are_up_to_date()
     {
         foreach (var level in _f.LevelManager.Levels.Append(_f.LevelManager.TutorialLevel!))

@@ -234,4 +234,66 @@ public sealed class ContentCoverageTests : IDisposable
         Assert.Contains(errors, e => e.Contains("$.Sprite: Bat has no picture"));
         Assert.DoesNotContain(errors, e => e.Contains("UserFacingName_Localized"));
     }
+
+    public static TheoryData<string, bool> ShortCuts => new()
+    {
+        { "the dragon alone", false },
+        { "an egg beside the tiny dragon it hatches", false },
+        { "an egg beside a greater dragon", true },
+        { "an item that turns rats into eggs", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortCuts))]
+    public void A_level_is_won_only_through_its_dragon(string board, bool reported)
+    {
+        var w = new World();
+        var crown = w.Kind(TileSchema.Id.Crown, TileSchema.Tag.Neutral);
+        crown.WinReward = true;
+        var tiny = w.Kind(TileSchema.Id.DragonTiny, TileSchema.Tag.Dragon);
+        tiny.DropReward = crown;
+        var dragon = w.Kind(TileSchema.Id.Dragon0, TileSchema.Tag.Dragon);
+        dragon.DropReward = crown;
+        var egg = w.Kind(TileSchema.Id.Egg, TileSchema.Tag.Neutral);
+        egg.DropReward = tiny;
+        w.Place(w.Kind(TileSchema.Id.Rat, TileSchema.Tag.Enemy));
+        switch (board)
+        {
+            case "the dragon alone": w.Place(dragon); break;
+            case "an egg beside the tiny dragon it hatches": w.Place(tiny); w.Place(egg); break;
+            case "an egg beside a greater dragon": w.Place(dragon); w.Place(egg); break;
+            case "an item that turns rats into eggs":
+                w.Place(dragon);
+                w.Item(ItemSchema.Id.Egg, EffectTrigger.Purchase,
+                    new Effect { Type = EffectType.SwapTiles, Id = TileSchema.Id.Rat, OtherId = TileSchema.Id.Egg, Amount = 1 });
+                break;
+        }
+        var errors = w.Check().Errors;
+        Assert.Equal(reported, errors.Any(e => e.Contains("Egg") && e.Contains("without") && e.Contains("dragon")));
+        Assert.DoesNotContain(errors, e => e.Contains("no dragon on the board"));
+    }
+
+    [Theory]
+    [InlineData(4, true)]   // 4 rats pay 4: the table asks 4 + 5 to reach 7 hearts
+    [InlineData(9, false)]
+    public void A_board_must_pay_enough_experience_to_face_its_dragon(int rats, bool reported)
+    {
+        var w = new World();
+        w.Content.LevelProgression = new LevelProgressionSchema
+        {
+            LevelProgressionEntries =
+            [
+                new() { XPRequiredToLevel = 4, MaxHealth = 5 }, new() { XPRequiredToLevel = 5, MaxHealth = 6 },
+                new() { XPRequiredToLevel = 6, MaxHealth = 7 },
+            ],
+        };
+        var dragon = w.Kind(TileSchema.Id.Dragon0, TileSchema.Tag.Dragon);
+        dragon.Power = 7;
+        dragon.XPReward = 50; // the dragon's own pay comes too late to count
+        var rat = w.Kind(TileSchema.Id.Rat, TileSchema.Tag.Enemy);
+        rat.XPReward = 1;
+        w.Place(dragon);
+        w.Place(rat, rats);
+        Assert.Equal(reported, w.Check().Errors.Any(e => e.Contains("experience before its dragon")));
+    }
 }

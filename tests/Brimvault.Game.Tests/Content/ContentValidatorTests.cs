@@ -85,6 +85,34 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void An_effect_without_frames_is_reported_where_it_is_named()
+    {
+        const string frames = "sprite vfx.vision.0\nK\nsprite vfx.vision.1\nK\nsprite vfx.hit.0\nK\n";
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Sprites/palette.txt", "K #140C10 outline\n")
+            .Write("Sprites/effects.txt", frames)
+            .Write("Data/Class/Warrior.json", """{ "Id": "Warrior", "SmallHitEffect": "vfx.hit", "BigHitEffect": "vfx.hit.huge" }""")
+            .Write("Data/TileObject/Faerie.json", """{ "TileId": "Faerie", "FleeVfx": "vfx.hit", "Data": { "Revealed": { "Vfx": { "UseOverride": true, "Value": "vfx.sparkle" } } } }""");
+        TileEffect.RegisterValidation();
+        try
+        {
+            var (code, lines) = Run(content.Root);
+
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "error: Data/Class/Warrior.json: $.BigHitEffect: effect \"vfx.hit.huge\" has no frames (sprites \"vfx.hit.huge.0\", \"vfx.hit.huge.1\", ...)",
+                    "error: Data/TileObject/Faerie.json: $.Data.Revealed.Vfx: effect \"vfx.sparkle\" has no frames (sprites \"vfx.sparkle.0\", \"vfx.sparkle.1\", ...)",
+                ],
+                lines.Where(l => l.Contains("effect \"")));
+        }
+        finally
+        {
+            ContentValidator.ExtraValidators.Remove(TileEffect.Validate);
+        }
+    }
+
+    [Fact]
     public void A_missing_level_table_is_reported()
     {
         using var content = new TempContentRoot();

@@ -110,6 +110,32 @@ public class BestiaryTwistTests
             $"{becomes} should be a reward for beating {master} first");
     }
 
+    [Theory]
+    [InlineData(TileSchema.Id.SlimeWizardGreen, TileSchema.Id.SlimeGreen, TileSchema.Id.SlimeGold)]
+    [InlineData(TileSchema.Id.SnakeCharmer, TileSchema.Id.Snake, TileSchema.Id.SnakeCalm)]
+    public void A_master_placed_with_its_ring_of_companions_changes_them_all(TileSchema.Id master, TileSchema.Id companion, TileSchema.Id becomes)
+    {
+        using var fixture = new BoardFixture();
+        var shipped = fixture.Locator.Schemas.TileObjectSchemas;
+        var ring = fixture.Locator.Schemas.Loader.Get<SpawnRequirement>("CompanionRing");
+        var entry = BoardFixture.Entry(shipped.First(t => t.TileId == master), rule: ring,
+            companion: shipped.First(t => t.TileId == companion), companions: 3);
+        for (int seed = 0; seed < 10; seed++)
+        {
+            Brimvault.Engine.Rng.Seed(seed);
+            var grid = fixture.Generate(BoardFixture.Level(5, 4, entry));
+            var (x, y, _) = fixture.Objects().Single(o => o.obj.TileId == master);
+            var children = grid.Tiles[x, y].ChildrenTiles;
+            Assert.Equal(3, children.Count(c => c?.HousedObject?.TileId == companion));
+            Assert.All(children, c => Assert.True(Math.Max(Math.Abs(c.XCoordinate - x), Math.Abs(c.YCoordinate - y)) == 1));
+
+            fixture.Player.MaxHealth = fixture.Player.CurrentHealth = 99;
+            Collect(grid.Tiles[x, y]);
+
+            Assert.All(children, c => Assert.Equal(becomes, c.HousedObject!.TileId));
+        }
+    }
+
     public static TheoryData<TileSchema.Id, TileSchema.Id, TileSchema.Id> Pairs => new()
     {
         { TileSchema.Id.GargoyleL, TileSchema.Id.GargoyleR, TileSchema.Id.None },
