@@ -113,6 +113,32 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void A_dangerous_drop_that_would_fight_at_once_and_a_drop_loop_are_warnings()
+    {
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Data/TileObject/Egg.json", """{ "UserFacingName": "Egg", "TileId": "Egg", "DropReward": "Hatchling" }""")
+            .Write("Data/TileObject/Hatchling.json", """{ "UserFacingName": "Hatchling", "TileId": "DragonTiny", "Power": 4 }""")
+            .Write("Data/TileObject/Nest.json", """
+                { "UserFacingName": "Nest", "TileId": "Chest", "NumNeighborDropReward": { "0": "Sleeper" } }
+                """)
+            .Write("Data/TileObject/Sleeper.json", """
+                { "UserFacingName": "Sleeper", "TileId": "Rat", "Power": 4,
+                  "Data": { "Revealed": { "AutoContinue": { "UseOverride": true, "Value": false } } } }
+                """)
+            .Write("Data/TileObject/Golem.json", """{ "UserFacingName": "Golem", "TileId": "GreaterGolem", "DropReward": "Rubble" }""")
+            .Write("Data/TileObject/Rubble.json", """{ "UserFacingName": "Rubble", "TileId": "Brick", "DropReward": "Golem" }""");
+
+        var (code, lines) = Run(content.Root);
+
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/Egg.json: TileSchema.Egg leaves Hatchling behind"));
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/Golem.json: TileSchema.Golem:") && l.Contains("never empties"));
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/Rubble.json: TileSchema.Rubble:") && l.Contains("never empties"));
+        Assert.DoesNotContain(lines, l => l.Contains("Nest"));
+        Assert.EndsWith("; 0 errors, 3 warnings.", lines[^1]);
+    }
+
+    [Fact]
     public void A_missing_level_table_is_reported()
     {
         using var content = new TempContentRoot();

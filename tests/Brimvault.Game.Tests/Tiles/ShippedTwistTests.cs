@@ -1,4 +1,5 @@
 using Brimvault.Engine;
+using Brimvault.Game.Tests.Support;
 using static Brimvault.Tile;
 using Id = Brimvault.TileSchema.Id;
 
@@ -116,6 +117,25 @@ public class ShippedTwistTests
         Assert.Equal(Id.Skeleton, b[0, 3].HousedObject!.TileId);
         Assert.Equal(TileState.Hidden, b[0, 3].State);
         Assert.Equal(3, b.Player.ShopXp);
+    }
+
+    [Fact]
+    public void Werewolves_are_placed_looking_towards_the_blood_moon()
+    {
+        using var b = new TileBoard();
+        var f = b.Fixture;
+        for (var board = 0; board < 20; board++)
+        {
+            f.Generate(BoardFixture.Level(6, 4,
+                BoardFixture.Entry(Shipped(b, Id.BloodMoon)), BoardFixture.Entry(Shipped(b, Id.WerewolfHuman), 4)));
+            var moon = f.Objects().Single(o => o.obj.TileId == Id.BloodMoon);
+            foreach (var (x, y, _) in f.Objects().Where(o => o.obj.TileId == Id.WerewolfHuman))
+            {
+                var wolf = f.Grid.Tiles[x, y];
+                if (x == moon.x) Assert.Equal("obj.werewolfhuman", wolf.HousedObject!.TEMP_GetSprite(wolf.ShouldStandUp, wolf.DirectionToLook, false)?.Key);
+                else Assert.Equal(moon.x > x ? CompassDirections.East : CompassDirections.West, wolf.DirectionToLook);
+            }
+        }
     }
 
     [Fact]
@@ -281,21 +301,44 @@ public class ShippedTwistTests
 
     // What objects leave behind ---------------------------------------------------------------------
 
+    /// <summary>A pickup left behind is taken at once and waits to be collected; a wall left behind waits to be fought.</summary>
     [Theory]
-    [InlineData(Id.Pizza, Id.PizzaSlice)]
-    [InlineData(Id.BrickFinal, Id.ChestGeneric)]
-    [InlineData(Id.UberLich4, Id.MagicFountain)]
-    [InlineData(Id.Balrog, Id.MagicFountain)]
-    public void Clearing_an_object_leaves_its_drop_ready_to_take(Id kind, Id drop)
+    [InlineData(Id.Pizza, Id.PizzaSlice, TileState.Conquered)]
+    [InlineData(Id.Brick, Id.BrickFinal, TileState.Revealed)]
+    [InlineData(Id.BrickFinal, Id.ChestGeneric, TileState.Conquered)]
+    [InlineData(Id.UberLich4, Id.MagicFountain, TileState.Conquered)]
+    [InlineData(Id.Balrog, Id.MagicFountain, TileState.Conquered)]
+    public void Clearing_an_object_leaves_its_drop_behind(Id kind, Id drop, TileState state)
     {
         using var b = new TileBoard();
         b.Player.MaxHealth = b.Player.CurrentHealth = 30;
-        b.Place(1, 1, Shipped(b, kind));
+        var cleared = b.Place(1, 1, Shipped(b, kind));
 
         Collect(b[1, 1]);
 
         Assert.Equal(drop, b[1, 1].HousedObject!.TileId);
-        Assert.Equal(TileState.Conquered, b[1, 1].State);
+        Assert.Equal(state, b[1, 1].State);
+        Assert.Equal(30 - cleared.Power, b.Player.CurrentHealth);
+    }
+
+    [Theory]
+    [InlineData(Id.Balrog, Id.DemonKnight)]
+    [InlineData(Id.Balrog, Id.GargoyleL)]
+    [InlineData(Id.UberLich4, Id.Lich2)]
+    [InlineData(Id.UberLich4, Id.UberLich3)]
+    public void When_a_lord_falls_its_followers_lose_two_power(Id lord, Id follower)
+    {
+        using var b = new TileBoard();
+        b.Player.MaxHealth = b.Player.CurrentHealth = 30;
+        b.Place(0, 0, Shipped(b, lord));
+        var minion = b.Place(2, 2, Shipped(b, follower));
+        b.Place(2, 0, Shipped(b, Id.Rat));
+
+        b[0, 0].OnTileClicked();
+
+        Assert.Equal(minion.Power - 2, b[2, 2].GetBasePower());
+        Assert.Equal(minion.Power - 2 + 1, b.Grid.TEMP_GetTotalNeighborPower(2, 1));
+        Assert.Equal(Shipped(b, Id.Rat).Power, b[2, 0].GetBasePower());
     }
 
     [Theory]
