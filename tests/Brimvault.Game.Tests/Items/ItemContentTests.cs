@@ -10,21 +10,6 @@ namespace Brimvault.Game.Tests.Items;
 /// </summary>
 public sealed class ItemContentTests
 {
-    /// <summary>
-    /// Kinds the catalogue names that no shipped board places yet (the levels are still being rebuilt around the
-    /// roster). Their items wait; once a board places a kind, it must leave this list.
-    /// </summary>
-    public static readonly TileSchema.Id[] AwaitingPlacement =
-    [
-        TileSchema.Id.Brick, TileSchema.Id.LesserGolem, TileSchema.Id.Pizza, TileSchema.Id.ScrollRat, TileSchema.Id.ScrollHeal,
-        TileSchema.Id.LoverMale, TileSchema.Id.LoverFemale, TileSchema.Id.CyclopsL, TileSchema.Id.CyclopsR,
-        TileSchema.Id.GargoyleObscurer_L, TileSchema.Id.GargoyleObscurer_R, TileSchema.Id.Ouroboros, TileSchema.Id.Lich,
-        TileSchema.Id.Balrog, TileSchema.Id.WerewolfHuman, TileSchema.Id.WerewolfBeast,
-    ];
-
-    // Tags carried on the shipped boards only by kinds above.
-    static readonly TileSchema.Tag[] AwaitingTags = [TileSchema.Tag.Brick, TileSchema.Tag.Lich, TileSchema.Tag.Lover];
-
     // ---- a small catalogue in which everything can act ---------------------------------------------------
 
     public sealed class Catalogue
@@ -149,31 +134,13 @@ public sealed class ItemContentTests
     // ---- the shipped catalogue -------------------------------------------------------------------------------
 
     [Fact]
-    public void The_shipped_catalogue_acts_in_play_apart_from_kinds_no_board_places_yet()
+    public void The_shipped_catalogue_acts_in_play()
     {
         using var f = new BoardFixture();
         var loader = f.Locator.Schemas.Loader;
         var problems = ItemContent.FindProblems(f.Locator.Schemas, LevelContent.DefaultSequence(loader), LevelContent.Tutorial(loader),
             ItemContent.EnglishTable(ContentPaths.DefaultRoot));
-        var waiting = AwaitingPlacement.Select(k => k.ToString()).Concat(AwaitingTags.Select(t => "tag " + t)).ToList();
-        var unexpected = problems.Where(p => !waiting.Any(w => System.Text.RegularExpressions.Regex.IsMatch(p, $@"\b{w}\b"))
-            && !IsLockedByWaitingKind(p)).ToList();
-        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
-    }
-
-    // An achievement that needs a waiting kind keeps its reward locked until that kind is placed.
-    static bool IsLockedByWaitingKind(string problem) =>
-        problem.Contains("DemonLord can never") || problem.Contains("HealScrollUser can never") || problem.Contains("KillerWerewolf can never")
-        || problem.Contains("obscurer it lifts") || problem.Contains("Pickaxe.json: its conquest effects");
-
-    [Fact]
-    public void The_kinds_waiting_for_a_board_are_still_placed_by_none()
-    {
-        using var f = new BoardFixture();
-        var boards = f.LevelManager.Levels.Append(f.LevelManager.TutorialLevel).OfType<SpawnSettings>()
-            .Concat(f.Locator.Schemas.ChallengeSchemas.SelectMany(c => c.Levels ?? []));
-        var placed = boards.SelectMany(ContentReach.Entries).SelectMany(ContentReach.Placed).Select(t => t.TileId).ToHashSet();
-        Assert.DoesNotContain(AwaitingPlacement, placed.Contains);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

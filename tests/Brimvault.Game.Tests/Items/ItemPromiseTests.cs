@@ -53,7 +53,7 @@ public sealed class ItemPromiseTests
         (Id.BaitRat, Promise.Spawns, []), (Id.BaitBat, Promise.Spawns, []), (Id.BaitBlueSlime, Promise.Spawns, []),
         (Id.BaitVisionOrb, Promise.Spawns, []), (Id.BaitFaerie, Promise.Spawns, []), (Id.Bait_GoldBug, Promise.Spawns, []),
         (Id.Bait_GoldSlime, Promise.Spawns, []), (Id.Bait_Beehive, Promise.Spawns, []), (Id.BaitGolem, Promise.Spawns, []),
-        (Id.Egg, Promise.Spawns, []), (Id.PizzaBox, Promise.Spawns, []), (Id.RatRepellent, Promise.Spawns, []),
+        (Id.Egg, Promise.Coins, []), (Id.PizzaBox, Promise.Spawns, []), (Id.RatRepellent, Promise.Spawns, []),
         (Id.RepellentRat, Promise.Spawns, []), (Id.RepellentDemonKnight, Promise.Spawns, []), (Id.RepellentCyclops, Promise.Spawns, []),
         (Id.RepellentBrick, Promise.Spawns, []), (Id.RepellentStoneWatcher, Promise.Spawns, []), (Id.SlimeVacuum, Promise.Spawns, []),
         (Id.Claymancy, Promise.Spawns, []),
@@ -65,15 +65,6 @@ public sealed class ItemPromiseTests
         (Id.SpellHolyLight, Promise.Reveals, []), (Id.SpellPillarOfLight, Promise.Reveals, []), (Id.SpellNaturesSight, Promise.Reveals, []),
         (Id.SpellMassTeleportation, Promise.Teleport, []), (Id.SpellPolymorph, Promise.Changes, []), (Id.SpellRainOfFire, Promise.Conquests, []),
     ];
-
-    /// <summary>Items that act only on a kind no shipped board places yet (see <see cref="ItemContentTests.AwaitingPlacement"/>).</summary>
-    static readonly Dictionary<Id, TileSchema.Id> Awaits = new()
-    {
-        [Id.DetectorLich] = TileSchema.Id.Lich, [Id.DetectorBrick] = TileSchema.Id.Brick, [Id.RepellentBrick] = TileSchema.Id.Brick,
-        [Id.BaitGolem] = TileSchema.Id.Brick, [Id.Claymancy] = TileSchema.Id.LesserGolem, [Id.RepellentCyclops] = TileSchema.Id.CyclopsL,
-        [Id.RepellentStoneWatcher] = TileSchema.Id.GargoyleObscurer_L, [Id.MysticMagnifyingGlass_CyclopsStoneWatcher] = TileSchema.Id.CyclopsL,
-        [Id.MysticMagnifyingGlass_Ourobourus] = TileSchema.Id.Ouroboros,
-    };
 
     public static TheoryData<Id, Promise> Catalogue()
     {
@@ -89,19 +80,10 @@ public sealed class ItemPromiseTests
         Assert.Equal(ids.Order(), Rows.Select(r => r.Item).Order());
     }
 
-    [Fact]
-    public void No_class_starts_with_an_item_still_waiting_for_its_kind()
-    {
-        using var f = new BoardFixture();
-        var waiting = f.Locator.Schemas.ClassSchemas.Where(c => Awaits.ContainsKey(c.StartingItem)).Select(c => c.Id);
-        Assert.Empty(waiting);
-    }
-
     [Theory]
     [MemberData(nameof(Catalogue))]
     public void A_shipped_item_on_a_shipped_level_does_what_it_promises(Id item, Promise promise)
     {
-        if (Awaits.TryGetValue(item, out var kind) && ItemContentTests.AwaitingPlacement.Contains(kind)) return;
         var with = Rows.First(r => r.Item == item).With;
         var tried = new List<string>();
         for (int level = 0; level < 5; level++)
