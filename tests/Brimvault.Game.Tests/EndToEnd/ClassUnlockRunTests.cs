@@ -64,3 +64,37 @@ public class ClassUnlockRunTests
         }
     }
 }
+
+/// <summary>Every class sets out from its card with its own starting item and wins a first board with it.</summary>
+public class ClassStartRunTests
+{
+    public static TheoryData<Class.Id> Classes()
+    {
+        var data = new TheoryData<Class.Id>();
+        foreach (var id in Enum.GetValues<Class.Id>().Where(c => c != Class.Id.None)) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_class_starts_from_its_card_with_its_own_item_and_wins_the_first_board(Class.Id cls)
+    {
+        using var scene = new GameSceneFixture();
+        var bot = new PlayerBot(scene);
+        Rng.Seed(21);
+        GameSceneFixture.Frame(30);
+        bot.ClickButton(OverlayScreenManager.ScreenType.MainMenu, "NewGameButton");
+        bot.WaitForScreens();
+        var card = Runtime.Find("Class" + cls)!.GetComponent<ClassSelectionItem>()!;
+        card.SetClassAndStartGame();
+        GameSceneFixture.Frame(30);
+
+        var schema = bot.Locator.Schemas.ClassSchemas.Single(c => c.Id == cls);
+        var held = bot.Player.Inventory.GetAllItems().Select(i => i.Schema.ItemId).ToList();
+        if (cls == Class.Id.Ascetic) Assert.Empty(held);
+        else Assert.Contains(schema.StartingItem, held);
+        var outcome = bot.PlayLevel();
+        Assert.True(outcome == PlayerBot.Outcome.Victory, $"{cls}: {outcome}; remaining: {bot.Remaining()}");
+        if (cls != Class.Id.Ascetic) Assert.True(bot.Player.Inventory.HasItem(schema.StartingItem));
+    }
+}
