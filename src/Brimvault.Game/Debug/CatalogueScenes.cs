@@ -34,11 +34,14 @@ public sealed class CatalogueShowcase : Component
 {
     public bool Shop;
     bool _done;
+    int _framesToScroll = -1;
 
     protected override void Update()
     {
+        if (_framesToScroll >= 0 && _framesToScroll-- == 0) ScrollToFocus();
         if (_done) return;
         _done = true;
+        _framesToScroll = 3;
         var locator = ServiceLocator.Instance;
         if (locator?.Player is not { } player || locator.OverlayScreenManager is not { } screens) return;
         locator.Preferences?.SetBool(PlayerOptions.DisableTutorials, true);
@@ -74,5 +77,22 @@ public sealed class CatalogueShowcase : Component
             shop.Roll(4, limitShopInventoryByPlayerXp: false);
         var legendary = shop.Inventory.GetAllItems().FirstOrDefault(o => o.Schema.Rarity == Rarity.Legendary);
         if (legendary != null) shop.FocusItem(legendary);
+    }
+
+    // Passives sit below the consumables, rarest last: once laid out, a passive in focus is brought into view.
+    static void ScrollToFocus()
+    {
+        var screen = ServiceLocator.Instance?.OverlayScreenManager?.ActiveScreen as InventoryScreen;
+        if (screen?.FocusedItem is not { } focused || focused.Schema.IsConsumbale) return;
+        var scroll = FindScroll(screen.GameObject);
+        scroll?.ScrollTo(scroll.MaxOffset);
+    }
+
+    static ItemListScroll? FindScroll(GameObject root)
+    {
+        if (root.GetComponent<ItemListScroll>() is { } own) return own;
+        foreach (var child in root.Children)
+            if (FindScroll(child) is { } found) return found;
+        return null;
     }
 }
