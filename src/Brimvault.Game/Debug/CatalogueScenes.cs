@@ -12,8 +12,8 @@ public static class CatalogueScenes
     public const string InventoryScene = "catalogue-inventory";
     public const string ShopScene = "catalogue-shop";
 
-    /// <summary>Items of each rarity put in the shown inventory.</summary>
-    public const int PerRarity = 2;
+    /// <summary>Consumables and passives of each rarity put in the shown inventory.</summary>
+    public const int PerRarity = 1;
 
     public static void Register()
     {
@@ -41,7 +41,7 @@ public sealed class CatalogueShowcase : Component
         if (_framesToScroll >= 0 && _framesToScroll-- == 0) ScrollToFocus();
         if (_done) return;
         _done = true;
-        _framesToScroll = 3;
+        if (Shop) _framesToScroll = 3;
         var locator = ServiceLocator.Instance;
         if (locator?.Player is not { } player || locator.OverlayScreenManager is not { } screens) return;
         locator.Preferences?.SetBool(PlayerOptions.DisableTutorials, true);
@@ -59,9 +59,9 @@ public sealed class CatalogueShowcase : Component
         // Quietly: the grants would otherwise queue a toast each over the screen.
         if (locator.ToastManager != null) locator.ToastManager.SuppressAllToasts = true;
         foreach (var rarity in Enum.GetValues<Rarity>())
-            foreach (var item in locator.Schemas.ItemSchemas.Where(s => s.Rarity == rarity && s.ShopInventory >= 1)
-                         .OrderBy(s => s.IsConsumbale).Take(CatalogueScenes.PerRarity))
-                player.Inventory.AddItem(item.ItemId, true);
+            foreach (var group in locator.Schemas.ItemSchemas.Where(s => s.Rarity == rarity && s.ShopInventory >= 1).GroupBy(s => s.IsConsumbale))
+                foreach (var item in group.Take(CatalogueScenes.PerRarity))
+                    player.Inventory.AddItem(item.ItemId, true);
         if (locator.ToastManager != null) locator.ToastManager.SuppressAllToasts = false;
         var screen = screens.RequestShowScreen(OverlayScreenManager.ScreenType.Inventory) as InventoryScreen;
         var legendary = player.Inventory.GetAllItems().FirstOrDefault(i => i.Schema.Rarity == Rarity.Legendary);
