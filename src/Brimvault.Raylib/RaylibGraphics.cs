@@ -67,9 +67,6 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        // A mirrored picture (negative scale) winds the other way; culling would drop it from the frame.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(ToRaylib(clear));
     }
 

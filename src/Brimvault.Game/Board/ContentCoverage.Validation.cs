@@ -8,7 +8,8 @@ public static partial class ContentCoverage
     public static void Validate(ContentValidation check)
     {
         var loader = check.Loader;
-        if (check.Try(() => LevelContent.LoadAll(loader)) == null) return;
+        // Without levels nothing can be met; the level checks already say so.
+        if (check.Try(() => LevelContent.LoadAll(loader)) == null || LevelContent.DefaultSequence(loader).Length == 0) return;
         var boards = ContentReach.PlayedBoards(check.Container, LevelContent.DefaultSequence(loader), LevelContent.Tutorial(loader));
         var findings = Run(check.Container, new ContentReach(check.Container, boards), ShippedLookups(loader.Root, check.Error));
         foreach (var e in findings.Errors) check.Error(e);

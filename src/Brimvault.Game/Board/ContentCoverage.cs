@@ -38,6 +38,7 @@ public static partial class ContentCoverage
         CheckHints(reach, f);
         CheckWinningPaths(content, reach, f);
         CheckExperience(content, reach, f);
+        CheckLookTargets(reach, f);
         foreach (var board in reach.Boards)
             foreach (var id in board.Level.AnnihilatorRewards ?? [])
                 if (content.ItemSchemas.All(i => i.ItemId != id))
@@ -227,6 +228,21 @@ public static partial class ContentCoverage
                     if (into is TileSchema.Id.None or TileSchema.Id.Global || !LeadsToWin(reach.Record(into))) continue;
                     f.Errors.Add($"{FileOf(item)}: $.Effects.{trigger} ({e.Type}) puts {into} on the board, which wins a level without its dragon");
                 }
+    }
+
+    /// <summary>An object placed to face the nearest of a kind looks at nothing unless an earlier entry placed that kind.</summary>
+    static void CheckLookTargets(ContentReach reach, Findings f)
+    {
+        foreach (var board in reach.Boards)
+        {
+            var earlier = new HashSet<TileSchema.Id>();
+            foreach (var e in ContentReach.Entries(board.Level))
+            {
+                if (e.Object?.SpriteFacingData.ObjectToLookAtOverride is { } target && e.Amount > 0 && !earlier.Contains(target.TileId))
+                    f.Errors.Add($"{board.Name}: {e.Object.TileId} turns to the nearest {target.TileId}, but no entry before it places one");
+                foreach (var placed in ContentReach.Placed(e)) earlier.Add(placed.TileId);
+            }
+        }
     }
 
     /// <summary>

@@ -79,8 +79,15 @@ public sealed class LevelContentTests : IDisposable
             Assert.True(Faces(tile, child) && Faces(child, tile),
                 $"{name}, seed {seed}: {obj.TileId} and its {child.HousedObject!.TileId} do not face each other " +
                 $"({tile.DirectionToLook} and {child.DirectionToLook})");
+            // A watching pair hides the cells between them, not those behind their backs.
+            Assert.True(WatchesTowards(tile, child) && WatchesTowards(child, tile),
+                $"{name}, seed {seed}: {obj.TileId} and its {child.HousedObject!.TileId} hide cells behind their backs");
         }
     }
+
+    static bool WatchesTowards(Tile from, Tile to) =>
+        from.HousedObject!.ObscureOffsets is not { Length: > 0 } offsets
+        || offsets.All(o => Math.Sign(o.X) == Math.Sign(to.XCoordinate - from.XCoordinate));
 
     static bool Faces(Tile from, Tile to)
     {

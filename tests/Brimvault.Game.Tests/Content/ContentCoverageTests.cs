@@ -296,4 +296,19 @@ public sealed class ContentCoverageTests : IDisposable
         w.Place(rat, rats);
         Assert.Equal(reported, w.Check().Errors.Any(e => e.Contains("experience before its dragon")));
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void An_object_that_faces_the_nearest_of_a_kind_needs_that_kind_placed_before_it(bool moonFirst, bool reported)
+    {
+        var w = new World();
+        var moon = w.Kind(TileSchema.Id.BloodMoon, TileSchema.Tag.Neutral);
+        var wolf = w.Kind(TileSchema.Id.WerewolfHuman, TileSchema.Tag.Enemy);
+        wolf.SpriteFacingData.ObjectToLookAtOverride = moon;
+        if (moonFirst) w.Place(moon);
+        w.Place(wolf, 2);
+        if (!moonFirst) w.Place(moon);
+        Assert.Equal(reported, w.Check().Errors.Any(e => e.Contains("WerewolfHuman turns to the nearest BloodMoon")));
+    }
 }
