@@ -115,10 +115,9 @@ public static class ItemContent
         if (conquers && !reach.Met.Any(t => AcceptsConquest(item, t)))
             report("its conquest effects name no kind or tag that a board ever holds");
         if (item.ItemId == ItemSchema.Id.None) report("has no item identifier");
-        foreach (var glass in ActingInCode.Where(g => g == item.ItemId && g != ItemSchema.Id.RerollCreditCard))
-            if (!reach.Met
-                    .Any(t => Tile.CounterItem(t.TileId) == glass && (t.ObscureRadius > 0 || t.ObscureOffsets is { Length: > 0 })))
-                report("no obscurer it lifts is ever on a board");
+        bool isGlass = Enum.GetValues<TileSchema.Id>().Any(k => Tile.CounterItem(k) == item.ItemId);
+        if (isGlass && !reach.Met.Any(t => Tile.CounterItem(t.TileId) == item.ItemId && (t.ObscureRadius > 0 || t.ObscureOffsets is { Length: > 0 })))
+            report("no obscurer it lifts is ever on a board");
     }
 
     static bool AcceptsConquest(ItemSchema item, TileSchema tile) => new ItemInstance(item).IsValidConquer(tile);

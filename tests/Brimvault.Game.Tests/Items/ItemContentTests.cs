@@ -112,6 +112,8 @@ public sealed class ItemContentTests
         { "a heal that heals on healing", c => c.Item(Id.GlovesOfHealing, new() { [EffectTrigger.Heal] = [On(EffectType.Heal)] }), "heals again for ever" },
         { "conquest effects no board can fire", c => c.Item(Id.LicenseToKill, new() { [EffectTrigger.Conquer] = [On(EffectType.ChangeMoney) with
             { Id = TileSchema.Id.Vampire }] }), "name no kind or tag that a board ever holds" },
+        { "a glass whose obscurer no board places", c => c.Level.NormalSpawns = c.Level.NormalSpawns.Where(e => e.Object.TileId != TileSchema.Id.Ouroboros).ToArray(),
+            "MysticMagnifyingGlass_Ourobourus: no obscurer it lifts" },
         { "an item that does nothing", c => c.Get(Id.Quill).Effects = new(), "does nothing" },
         { "an item without its text", c => c.English.Remove(BVLocalizedString.KeyFor($"{(int)Id.Dice} acts")), "is not in the English table" },
         { "a prize its class already holds", c => { c.Get(Id.Sword).Max = 1; c.Level.AnnihilatorRewards = [Id.Sword]; }, "the prize is refused" },
