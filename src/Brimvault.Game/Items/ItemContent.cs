@@ -23,6 +23,8 @@ public static class ItemContent
         if (!ContentValidator.ExtraValidators.Contains(Validate)) ContentValidator.ExtraValidators.Add(Validate);
     }
 
+    public static void UnregisterValidation() => ContentValidator.ExtraValidators.Remove(Validate);
+
     public static void Validate(ContentValidation check)
     {
         var loader = check.Loader;

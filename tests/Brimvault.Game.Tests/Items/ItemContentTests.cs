@@ -146,6 +146,24 @@ public sealed class ItemContentTests
     }
 
     [Fact]
+    public void The_content_validation_runs_the_catalogue_check_and_passes()
+    {
+        ItemContent.RegisterValidation();
+        var output = new StringWriter();
+        int code;
+        try
+        {
+            code = ContentValidator.Run(output);
+        }
+        finally
+        {
+            ItemContent.UnregisterValidation(); // other tests validate roots without the whole catalogue
+        }
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("111 items", output.ToString());
+    }
+
+    [Fact]
     public void Every_class_starts_with_an_item_of_the_catalogue_and_the_ascetic_with_nothing()
     {
         using var f = new BoardFixture();
