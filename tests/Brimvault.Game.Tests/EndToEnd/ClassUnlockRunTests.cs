@@ -58,6 +58,8 @@ public class ClassUnlockRunTests
         var unlocked = PlayFirstLevel(6, IsLover, out var bot, out var scene);
         using (scene)
         {
+            // The lovers were there to be spared, and still stand.
+            Assert.Contains(bot.Tiles, t => t.HousedObject is { } o && IsLover(o) && t.State < Tile.TileState.Conquered);
             Assert.Equal(0, bot.Player.GetKillCount(TileSchema.Id.LoverMale) + bot.Player.GetKillCount(TileSchema.Id.LoverFemale));
             Assert.True(AchievementSchema.Id.PacifistLovers0.IsAchieved());
             Assert.Contains(Class.Id.Dryad, unlocked);
