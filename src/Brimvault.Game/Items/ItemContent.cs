@@ -28,7 +28,8 @@ public static class ItemContent
     public static void Validate(ContentValidation check)
     {
         var loader = check.Loader;
-        if (check.Try(() => LevelContent.LoadAll(loader)) == null) return;
+        // A content root without levels is a partial one (tests, tools): there is no play to check items against.
+        if (check.Try(() => LevelContent.LoadAll(loader)) == null || LevelContent.DefaultSequence(loader).Length == 0) return;
         var problems = FindProblems(check.Container, LevelContent.DefaultSequence(loader), LevelContent.Tutorial(loader),
             EnglishTable(ContentPaths.Root));
         foreach (var problem in problems) check.Error(problem);

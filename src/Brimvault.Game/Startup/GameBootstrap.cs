@@ -16,6 +16,17 @@ public static class GameBootstrap
     public static void RegisterCommands()
     {
         PrintBoardCommand.Register();
+        RegisterValidation();
+    }
+
+    /// <summary>
+    /// Every check across records that start-up and "--validate-content" share; a new check registers here so
+    /// the game refuses exactly what the validator rejects.
+    /// </summary>
+    public static void RegisterValidation()
+    {
+        LevelContent.RegisterValidation();
+        TileEffect.RegisterValidation();
         ItemContent.RegisterValidation();
     }
 

@@ -64,8 +64,7 @@ public sealed class ShopHeartAndCatalogueTests
     [Fact]
     public void The_inventory_showcase_holds_items_of_every_rarity()
     {
-        using var f = new GameSceneFixture(scene: CatalogueScenes.InventoryScene);
-        GameSceneFixture.Frame(30);
+        using var f = Showcase(CatalogueScenes.InventoryScene);
         var screen = Assert.IsType<InventoryScreen>(f.Locator.OverlayScreenManager!.ActiveScreen);
         Assert.Equal(Enum.GetValues<Rarity>(), screen.Items.Select(v => v.GetItemInstance()!.Schema.Rarity).Distinct().Order());
         Assert.Equal(Rarity.Legendary, screen.FocusedItem!.Schema.Rarity);
@@ -74,10 +73,17 @@ public sealed class ShopHeartAndCatalogueTests
     [Fact]
     public void The_shop_showcase_focuses_a_legendary_offer()
     {
-        using var f = new GameSceneFixture(scene: CatalogueScenes.ShopScene);
-        GameSceneFixture.Frame(30);
+        using var f = Showcase(CatalogueScenes.ShopScene);
         var shop = Assert.IsType<ShopScreen>(f.Locator.OverlayScreenManager!.ActiveScreen);
         Assert.Equal(Rarity.Legendary, shop.FocusedItem!.Schema.Rarity);
         Assert.Contains(shop.Inventory!.GetAllItems(), o => ReferenceEquals(o, shop.FocusedItem));
+    }
+
+    static GameSceneFixture Showcase(string scene)
+    {
+        var f = new GameSceneFixture();
+        SceneManager.LoadScene(scene);
+        GameSceneFixture.Frame(30);
+        return f;
     }
 }

@@ -14,7 +14,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public NullBackend Backend { get; }
 
-    public GameSceneFixture(int width = 1920, int height = 1080, string scene = GameBootstrap.GameScene)
+    public GameSceneFixture(int width = 1920, int height = 1080)
     {
         Runtime.Reset();
         Runtime.ThrowOnException = true;
@@ -29,7 +29,7 @@ public sealed class GameSceneFixture : IDisposable
         EventSystem.Install();
         SpriteLibrary.Current = SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
         GameBootstrap.RegisterScenes();
-        SceneManager.LoadScene(scene);
+        SceneManager.LoadScene(GameBootstrap.GameScene);
         if (ServiceLocator.StartupError is { } error) throw new InvalidOperationException("content did not load: " + error);
         Frame(3);
     }
