@@ -17,6 +17,8 @@ public static class GameBootstrap
     {
         PrintBoardCommand.Register();
         RegisterValidation();
+        // The catalogue check judges the whole catalogue against play, so it runs in "--validate-content", not at start-up.
+        ItemContent.RegisterValidation();
     }
 
     /// <summary>
@@ -27,7 +29,6 @@ public static class GameBootstrap
     {
         LevelContent.RegisterValidation();
         TileEffect.RegisterValidation();
-        ItemContent.RegisterValidation();
     }
 
     /// <summary>
