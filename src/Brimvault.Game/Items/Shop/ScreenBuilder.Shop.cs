@@ -58,9 +58,9 @@ public static partial class ScreenBuilder
         var cost = UiBuild.Label(button.GameObject, "Cost", "", ButtonTextSize, Alignment.Right);
         cost.RaycastTarget = false;
         cost.Transform.Place(new Vector2(1, 0.5f), new Vector2(80, ButtonHeight), new Vector2(-18, 0), new Vector2(1, 0.5f));
-        var left = UiBuild.Label(panel, "HeartPowerLeft", "", ButtonTextSize - 4, Alignment.Center, HeadingColor);
+        var left = UiBuild.Label(panel, "HeartPowerLeft", "", ButtonTextSize - 10, Alignment.Center, HeadingColor);
         left.WordWrap = false;
-        left.Transform.Place(new Vector2(1, 1), new Vector2(width, 30), right + new Vector2(0, -ButtonHeight - 2), new Vector2(1, 1));
+        left.Transform.Place(new Vector2(1, 1), new Vector2(width, 34), right + new Vector2(0, -ButtonHeight), new Vector2(1, 1));
 
         var power = button.GameObject.AddComponent<PurchasePowerLimit>();
         power.purchaseLimit = HeartPowerLimit;
