@@ -14,6 +14,7 @@ public sealed class ContentReach
 
     readonly SchemaContainer _content;
     readonly Dictionary<TileSchema.Id, TileSchema> _byId = new();
+    readonly HashSet<(TileSchema.Id Parent, TileSchema.Id Child)> _escorts = new();
 
     public IReadOnlyList<PlayedBoard> Boards { get; }
 
@@ -91,8 +92,12 @@ public sealed class ContentReach
     {
         foreach (var board in Boards)
             foreach (var entry in Entries(board.Level))
+            {
                 foreach (var placed in Placed(entry))
                     AddKind(placed.TileId, "placed on " + board.Name);
+                // Only the companions placed with a copy are its children, the ones a child update can change.
+                foreach (var child in Placed(entry).Skip(1)) _escorts.Add((entry.Object.TileId, child.TileId));
+            }
 
         foreach (var c in _content.ClassSchemas) AddItem(c.StartingItem, "starting item of the " + c.Id);
         foreach (var c in _content.ChallengeSchemas)
@@ -119,7 +124,7 @@ public sealed class ContentReach
         if (r.DropReward != null) AddKind(r.DropReward.TileId, "dropped by " + from);
         foreach (var drop in r.NumNeighborDropReward.Values) if (drop != null) AddKind(drop.TileId, "dropped by " + from);
         if (r.SpawnsFleeingChild && r.FleeingChild != null) AddKind(r.FleeingChild.TileId, "released by " + from);
-        if (r.ChildUpdateReward.Amount > 0 && IsReachable(r.ChildUpdateReward.From))
+        if (r.ChildUpdateReward.Amount > 0 && _escorts.Contains((id, r.ChildUpdateReward.From)))
             AddKind(r.ChildUpdateReward.To, $"{from} turns its {r.ChildUpdateReward.From}");
         foreach (var update in r.TileUpdateReward)
             if (update.Amount > 0 && IsReachable(update.From)) AddKind(update.To, $"{from} turns {update.From}");

@@ -33,7 +33,7 @@ public sealed class LevelContentTests : IDisposable
     static readonly string[] FailureLines =
     [
         "Somehow", "did not find", "Did not get unique", "did not get enough", "No free cell", "Quadrant somehow",
-        "Room for row", "ERROR:",
+        "Room for row", "ERROR:", "gave the taken cell",
     ];
 
     [Theory]

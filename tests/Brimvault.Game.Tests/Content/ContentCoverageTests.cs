@@ -78,6 +78,12 @@ public sealed class ContentCoverageTests : IDisposable
 
         public void Place(TileSchema obj, int amount = 1) => _entries.Add(new() { Object = obj, Amount = amount });
 
+        public void PlaceWith(TileSchema obj, TileSchema companion, int companions) => _entries.Add(new()
+        {
+            Object = obj, Amount = 1, ConsecutiveSpawn = companion, ConsecutiveCopies = companions,
+            Requirement = new RoomForNeighbor { numberOfValidAdjacentSpaces = companions, EmptyAdjacentSpaces = [CompassDirections.East, CompassDirections.West] },
+        });
+
         public ContentReach Reach()
         {
             Level.NormalSpawns = _entries.ToArray();
@@ -94,6 +100,7 @@ public sealed class ContentCoverageTests : IDisposable
         { "a placed kind drops it", true },
         { "an unplaced kind drops it", false },
         { "a placed kind turns its children into it", true },
+        { "a kind placed without children would turn them into it", false },
         { "a placed kind releases it as a fleeing child", true },
         { "a shop item swaps a placed kind into it", true },
         { "an item no one can get swaps a placed kind into it", false },
@@ -114,7 +121,12 @@ public sealed class ContentCoverageTests : IDisposable
             case "a placed kind drops it": rat.DropReward = calm; break;
             case "an unplaced kind drops it": lone.DropReward = calm; break;
             case "a placed kind turns its children into it":
-                rat.ChildUpdateReward = new() { From = TileSchema.Id.Rat, To = TileSchema.Id.SnakeCalm, Amount = 2 };
+            case "a kind placed without children would turn them into it":
+                var charmer = w.Kind(TileSchema.Id.SnakeCharmer, TileSchema.Tag.Enemy);
+                var snake = w.Kind(TileSchema.Id.Snake, TileSchema.Tag.Enemy);
+                charmer.ChildUpdateReward = new() { From = TileSchema.Id.Snake, To = TileSchema.Id.SnakeCalm, Amount = 2 };
+                if (way.StartsWith("a placed")) w.PlaceWith(charmer, snake, 2);
+                else { w.Place(charmer); w.Place(snake); }
                 break;
             case "a placed kind releases it as a fleeing child": rat.SpawnsFleeingChild = true; rat.FleeingChild = calm; break;
             case "a shop item swaps a placed kind into it":
