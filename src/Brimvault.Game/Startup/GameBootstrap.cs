@@ -7,12 +7,18 @@ public static class GameBootstrap
 {
     public const string GameScene = "Game";
 
-    public static void RegisterScenes() => SceneManager.Register(GameScene, BuildGameScene);
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(GameScene, BuildGameScene);
+        CatalogueScenes.Register();
+    }
 
     public static void RegisterCommands()
     {
         PrintBoardCommand.Register();
         RegisterValidation();
+        // The catalogue check judges the whole catalogue against play, so it runs in "--validate-content", not at start-up.
+        ItemContent.RegisterValidation();
     }
 
     /// <summary>

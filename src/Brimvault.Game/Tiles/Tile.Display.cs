@@ -235,7 +235,8 @@ public partial class Tile
         return countered < Obscurers.Count;
     }
 
-    static ItemSchema.Id CounterItem(TileSchema.Id obscurer) => obscurer switch
+    /// <summary>The glass that lifts the cover of this obscurer; None when no glass does.</summary>
+    public static ItemSchema.Id CounterItem(TileSchema.Id obscurer) => obscurer switch
     {
         TileSchema.Id.CyclopsL or TileSchema.Id.CyclopsR or TileSchema.Id.GargoyleObscurer_L
             or TileSchema.Id.GargoyleObscurer_R => ItemSchema.Id.MysticMagnifyingGlass_CyclopsStoneWatcher,
