@@ -173,13 +173,24 @@ public sealed class CheatTests : IDisposable
         foreach (var a in Locator.Schemas.AchievementSchemas) PreferencesStore.Current!.SetBool(AchievementSchemaIdExtensions.KeyFor(a.AchievementId), true);
         // One legendary left, and that one never dropped in play: the cheat still finds it.
         var legendary = Locator.Schemas.ItemSchemas.First(i => i.Rarity == Rarity.Legendary && !Player.Inventory.HasItem(i.ItemId));
-        foreach (var other in Locator.Schemas.ItemSchemas.Where(i => i.Rarity == Rarity.Legendary && i != legendary)) other.Rarity = Rarity.Epic;
-        legendary.DropDisabled = true;
-        var before = Player.Inventory.GetAllItems().Select(i => i.Schema.ItemId).ToHashSet();
-        Invoke(Menu, nameof(CheatMenu.AddRandomLegendary));
-        var added = Player.Inventory.GetAllItems().Where(i => !before.Contains(i.Schema.ItemId)).ToList();
-        Assert.Single(added);
-        Assert.Same(legendary, added[0].Schema);
+        var others = Locator.Schemas.ItemSchemas.Where(i => i.Rarity == Rarity.Legendary && i != legendary).ToList();
+        var wasDropDisabled = legendary.DropDisabled;
+        // The records are the shipped ones every later test shares: put them back however this ends.
+        try
+        {
+            foreach (var other in others) other.Rarity = Rarity.Epic;
+            legendary.DropDisabled = true;
+            var before = Player.Inventory.GetAllItems().Select(i => i.Schema.ItemId).ToHashSet();
+            Invoke(Menu, nameof(CheatMenu.AddRandomLegendary));
+            var added = Player.Inventory.GetAllItems().Where(i => !before.Contains(i.Schema.ItemId)).ToList();
+            Assert.Single(added);
+            Assert.Same(legendary, added[0].Schema);
+        }
+        finally
+        {
+            foreach (var other in others) other.Rarity = Rarity.Legendary;
+            legendary.DropDisabled = wasDropDisabled;
+        }
     }
 
     [Fact]
