@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brimvault.Engine;
 using Brimvault.Raylib;
 
@@ -8,8 +7,8 @@ static class Program
 {
     const string Title = "Brimvault";
     const int TargetFps = 60;
-    /// <summary>Scripted runs step the clock by whole frames so a replay is the same on any machine.</summary>
-    const float ScriptFrameSeconds = 1f / TargetFps;
+    /// <summary>Every frame is one fixed step, so a recorded run replays frame for frame on any machine.</summary>
+    const float FrameSeconds = 1f / TargetFps;
 
     [STAThread]
     static int Main(string[] args)
@@ -27,6 +26,23 @@ static class Program
         {
             Console.Out.Write(CommandLine.Usage);
             return 0;
+        }
+
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return 2;
+            }
+            // Watching must not touch the player's own settings, history or save.
+            options.DataDir ??= Path.Combine(Path.GetTempPath(), "brimvault-replay-" + Guid.NewGuid().ToString("N"));
+            ReplayDirector.PrepareDataFolder(replay, options.DataDir);
         }
 
         if (options.DataDir is { } dir) PersistentData.OverrideDirectory(dir);
@@ -58,10 +74,10 @@ static class Program
             return 2;
         }
 
-        return Run(options, script);
+        return Run(options, script, replay);
     }
 
-    static int Run(CommandLineOptions options, InputScript? script)
+    static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
         var (width, height) = WindowSize();
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
@@ -95,21 +111,18 @@ static class Program
             return 1;
         }
 
-        var loop = new FrameLoop(backend) { Script = player };
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
+        var director = replay is null ? null : ReplayDirector.Play(replay);
+        var loop = new FrameLoop(backend) { Script = player, SimulationSteps = replay is null ? 1 : options.Speed };
         while (!loop.StopRequested)
         {
-            var now = clock.Elapsed;
-            var dt = player is not null ? ScriptFrameSeconds : (float)(now - last).TotalSeconds;
-            last = now;
-            loop.Step(dt);
+            loop.Step(FrameSeconds);
             if (options.Frames is { } frames && loop.FramesRun >= frames) break;
         }
+        RunJournal.Instance?.ApplicationQuitting();
 
         if (options.Screenshot is { } shot) backend.Graphics.SaveScreenshot(shot);
         Log.CloseFile();
-        return 0;
+        return director is { Finished: true, Matched: false } ? 3 : 0;
     }
 
     /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>

@@ -24,6 +24,8 @@ public sealed class FrameLoop(IBackend backend)
     public IBackend Backend => backend;
     public ScriptPlayer? Script { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>Frames simulated for each one drawn: a replay watched at 2x or 4x plays the same frames, fewer shown.</summary>
+    public int SimulationSteps { get; set; } = 1;
 
     /// <summary>The window was closed, or the script said "quit".</summary>
     public bool StopRequested => backend.Window.ShouldClose || Script is { QuitRequested: true };
@@ -40,6 +42,11 @@ public sealed class FrameLoop(IBackend backend)
         {
             SaveShots(g);
             return;
+        }
+        for (var i = 1; i < SimulationSteps && !StopRequested; i++)
+        {
+            Script?.Update(dt);
+            Runtime.Frame(dt);
         }
         Runtime.Frame(dt);
         g.BeginFrame(ClearColor);

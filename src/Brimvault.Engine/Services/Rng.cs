@@ -26,6 +26,9 @@ public static class Rng
     /// <summary>Restarts the global source from a seed (the "--seed" switch).</summary>
     public static void Seed(int seed) => _source = new SystemRandomSource(seed);
 
+    /// <summary>Puts the global source where a seeded source stood after <paramref name="draws"/> steps.</summary>
+    public static void SeedAt(int seed, long draws) => _source = SystemRandomSource.At(seed, draws);
+
     /// <summary>Draws from <paramref name="source"/> until the returned handle is disposed, then restores the previous source.</summary>
     public static IDisposable Use(IRandomSource source)
     {

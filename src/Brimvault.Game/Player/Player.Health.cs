@@ -52,6 +52,7 @@ public partial class Player
 
         if (CurrentHealth < 0)
         {
+            RunJournal.Instance?.NoteDeath(source);
             HandlePlayerDeath();
             return true;
         }

@@ -23,6 +23,7 @@ public static partial class ScreenBuilder
         m.SettingsButton = AddButton(column, "SettingsButton", "Settings");
         m.DiscordButton = AddButton(column, "DiscordButton", "Community");
         m.QuitGameButton = AddButton(column, "QuitGameButton", "Quit");
+        AddHistoryEntries(s.Container);
         return Finish(s);
     }
 

@@ -47,6 +47,7 @@ public class VictoryScreen : BaseScreen
 
         var player = locator?.Player;
         Analytics.ProgressionComplete(levelManager?.CurrentLevelName ?? "", (player?.Class ?? Class.Id.None).ToString(), player?.Level ?? 0);
+        if (final) RunJournal.Instance?.NoteFinalVictory();
     }
 
     public void OnShopClicked()

@@ -14,12 +14,14 @@ public sealed class GameSceneFixture : IDisposable
 
     public NullBackend Backend { get; }
 
-    public GameSceneFixture(int width = 1920, int height = 1080)
+    /// <param name="prepareDataDir">Fills the throwaway data folder before the scene starts (a replay's preferences).</param>
+    public GameSceneFixture(int width = 1920, int height = 1080, Action<string>? prepareDataDir = null)
     {
         Runtime.Reset();
         Runtime.ThrowOnException = true;
         Log.EchoToConsole = false;
         PersistentData.OverrideDirectory(_dataDir);
+        prepareDataDir?.Invoke(_dataDir);
         ContentPaths.Root = ContentPaths.DefaultRoot;
         Localization.Current = null;
         ServiceLocator.CommandLineArgs = ["Brimvault"];
@@ -34,6 +36,7 @@ public sealed class GameSceneFixture : IDisposable
         Frame(3);
     }
 
+    public string DataDir => _dataDir;
     public ServiceLocator Locator => ServiceLocator.Instance!;
     public Grid Grid => Locator.Grid!;
     public BoardFitter Fitter => Runtime.Find(BoardArea.ObjectName)!.GetComponent<BoardFitter>()!;

@@ -1,0 +1,94 @@
+using Brimvault.Engine;
+using Brimvault.Game.Tests.EndToEnd;
+using Brimvault.Game.Tests.Scene;
+
+namespace Brimvault.Game.Tests.Progress;
+
+/// <summary>A run played by clicks is written down, and its replay, read back from the file, ends where the run did.</summary>
+public class ReplayTests
+{
+    static readonly DateTime FixedDay = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc);
+
+    public enum How { ClassCard, Daily }
+
+    /// <summary>Plays a short run from the menu with the bot, then leaves it for the menu; returns the recorded run and its replay.</summary>
+    static (RunRecord Run, ReplayFile Replay, string Fingerprint) RecordRun(How how, int seed, int clicks)
+    {
+        using var scene = new GameSceneFixture();
+        DailyDungeon.UtcNow = () => FixedDay;
+        Rng.Seed(seed);
+        var bot = new PlayerBot(scene);
+        if (how == How.Daily)
+        {
+            GameSceneFixture.Frame(30);
+            bot.ClickButton(OverlayScreenManager.ScreenType.MainMenu, DailyMenuEntry.DailyButtonName);
+            GameSceneFixture.Frame(30);
+        }
+        else
+        {
+            bot.StartNewGame();
+        }
+        Assert.True(RunJournal.Instance?.IsRunning, "the run was not followed");
+        for (var i = 0; i < clicks; i++)
+        {
+            if (bot.IsShowing(OverlayScreenManager.ScreenType.Victory) || bot.Player.CurrentHealth < 0) break;
+            if (bot.NextSafeAction() is not { } action) break;
+            action();
+        }
+        bot.WaitForScreens();
+        var fingerprint = RunFingerprint.Take(scene.Locator);
+        CheatManager.Ensure().Restart();
+
+        var history = new RunHistory(scene.DataDir).ReadAll();
+        var run = Assert.Single(history);
+        Assert.NotNull(run.Replay);
+        var replay = ReplayFile.Load(Path.Combine(scene.DataDir, RunJournal.ReplayFolderName, run.Replay!));
+        return (run, replay, fingerprint);
+    }
+
+    static ReplayDirector Watch(ReplayFile replay, int speed)
+    {
+        using var scene = new GameSceneFixture(1280, 720, dir => ReplayDirector.PrepareDataFolder(replay, dir));
+        var director = ReplayDirector.Play(replay);
+        var loop = new FrameLoop(scene.Backend) { SimulationSteps = speed };
+        for (var i = 0; i < 60 * 600 && !director.Finished; i++) loop.Step(1f / 60f);
+        Assert.True(director.Finished, $"the replay stopped at frame {director.Frame} of {replay.EndFrame}");
+        Assert.False(new RunHistory(scene.DataDir).ReadAll().Any(), "watching a replay wrote to the history");
+        return director;
+    }
+
+    public static TheoryData<How, int, int> Runs => new()
+    {
+        { How.ClassCard, 4, 60 },
+        { How.ClassCard, 11, 2000 },
+        { How.Daily, 0, 40 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_recorded_run_replays_from_its_file_to_the_same_board_health_coins_items_and_level(How how, int seed, int clicks)
+    {
+        var (run, replay, fingerprint) = RecordRun(how, seed, clicks);
+        Assert.Equal(fingerprint, replay.Fingerprint);
+        Assert.Equal(how == How.Daily, run.Daily);
+        Assert.True(run.Clicks > 0);
+
+        // Another window size and the quickest speed: targets are found by name and cell, and every frame still runs.
+        foreach (var speed in new[] { 1, 4 })
+        {
+            var director = Watch(replay, speed);
+            Assert.True(director.Matched, $"at {speed}x\nrecorded:\n{replay.Fingerprint}\nreplayed:\n{director.EndFingerprint}");
+        }
+    }
+
+    [Fact]
+    public void A_daily_run_on_a_fixed_date_gets_that_day_s_board_and_class_whoever_plays_it()
+    {
+        var first = RecordRun(How.Daily, 1, 0);
+        var second = RecordRun(How.Daily, 99, 0);
+        Assert.Equal("2026-03-14", first.Run.DailyDate);
+        Assert.Equal(DailyDungeon.SeedFor(new DateOnly(2026, 3, 14)), first.Run.Seed);
+        Assert.Equal(first.Run.Class, second.Run.Class);
+        Assert.Equal(first.Fingerprint, second.Fingerprint);
+    }
+}
