@@ -106,6 +106,7 @@ public static class CommandLine
                 case "--speed":
                 {
                     var v = Value();
+                    if (v is null) return Fail("--speed needs a value");
                     if (v is not ("1" or "2" or "4")) return Fail($"--speed needs 1, 2 or 4, got '{v}'");
                     o.Speed = v[0] - '0';
                     break;
