@@ -29,6 +29,9 @@ public static class Rng
     /// <summary>Puts the global source where a seeded source stood after <paramref name="draws"/> steps.</summary>
     public static void SeedAt(int seed, long draws) => _source = SystemRandomSource.At(seed, draws);
 
+    /// <summary>Draws from <paramref name="source"/> from now on (a run that borrowed a seed gives the source back).</summary>
+    public static void Set(IRandomSource source) => _source = source ?? throw new ArgumentNullException(nameof(source));
+
     /// <summary>Draws from <paramref name="source"/> until the returned handle is disposed, then restores the previous source.</summary>
     public static IDisposable Use(IRandomSource source)
     {

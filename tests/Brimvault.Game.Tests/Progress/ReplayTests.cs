@@ -91,4 +91,22 @@ public class ReplayTests
         Assert.Equal(first.Run.Class, second.Run.Class);
         Assert.Equal(first.Fingerprint, second.Fingerprint);
     }
+
+    [Fact]
+    public void After_a_daily_run_the_game_draws_from_its_own_source_again()
+    {
+        using var scene = new GameSceneFixture();
+        DailyDungeon.UtcNow = () => FixedDay;
+        Rng.Seed(5);
+        var own = Rng.Source;
+        var bot = new PlayerBot(scene);
+        GameSceneFixture.Frame(30);
+        bot.ClickButton(OverlayScreenManager.ScreenType.MainMenu, DailyMenuEntry.DailyButtonName);
+        GameSceneFixture.Frame(30);
+        Assert.Equal(DailyDungeon.SeedFor(DateOnly.FromDateTime(FixedDay)), (Rng.Source as SystemRandomSource)?.Seed);
+        CheatManager.Ensure().Restart();
+        GameSceneFixture.Frame(3);
+        // Otherwise every player's next run after the daily would be the same board too.
+        Assert.Same(own, Rng.Source);
+    }
 }

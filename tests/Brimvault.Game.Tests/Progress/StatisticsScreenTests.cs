@@ -95,7 +95,7 @@ public class StatisticsScreenTests
 
         Assert.Equal("Runs: 4   Wins: 1   Best level: 6", screen.Totals.Text);
         Assert.Equal("Win streak: 0   Best streak: 1", screen.Streaks.Text);
-        Assert.Equal("Daily dungeon: 1 days in a row", screen.DailyLine.Text);
+        Assert.Equal("Daily streak in days: 1", screen.DailyLine.Text);
         Assert.Equal([RunChart.WonColor, RunChart.LostColor, RunChart.AbandonedColor, RunChart.LostColor], screen.Chart.Bars.Select(b => b.Color));
         Assert.NotNull(screen.Chart.Bars[1].GameObject.Find("DailyCap"));
         // Taller for deeper runs.

@@ -69,8 +69,10 @@ public static class DailyDungeon
         if (player == null || levels == null || grid == null) return;
 
         var cls = ClassFor(day);
+        // The day's seed is borrowed: the runs after it draw on from where the game's own source stood.
+        var own = Rng.Source;
         Rng.Seed(SeedFor(day));
-        RunJournal.Ensure().BeginRun(new RunStart { How = RunStart.Way.Daily, Class = cls, Day = DayName(day), InTransition = true }, daily: true);
+        RunJournal.Ensure().BeginRun(new RunStart { How = RunStart.Way.Daily, Class = cls, Day = DayName(day), InTransition = true }, own);
 
         if (locator!.ChallengeSystem != null)
         {

@@ -36,6 +36,7 @@ public sealed class RunJournal : SingletonComponent<RunJournal>
     byte[]? _preferences;
     bool _dead;
     RunOutcome? _ending;
+    IRandomSource? _sourceAfter;
 
     public bool IsRunning => _run is not null;
     public RunRecord? Current => _run;
@@ -64,8 +65,10 @@ public sealed class RunJournal : SingletonComponent<RunJournal>
     }
 
     /// <summary>Call before the run's first random draw, so its seed and position are the run's own.</summary>
-    public void BeginRun(RunStart start, bool daily = false)
+    /// <param name="sourceAfter">A daily run's seed is its own: the source to draw from again once it ends.</param>
+    public void BeginRun(RunStart start, IRandomSource? sourceAfter = null)
     {
+        var daily = start.How == RunStart.Way.Daily;
         if (_run is not null) End(_dead ? RunOutcome.Lost : RunOutcome.Abandoned, now: true);
         var locator = ServiceLocator.Instance;
         var random = Rng.Source as SystemRandomSource;
@@ -83,6 +86,7 @@ public sealed class RunJournal : SingletonComponent<RunJournal>
         };
         _dead = false;
         _ending = null;
+        _sourceAfter = sourceAfter;
         _recorder = new InputRecorder(new SceneInputTargets());
         _preferences = ReadPreferences(locator);
         RunBegan?.Invoke(start);
@@ -168,6 +172,8 @@ public sealed class RunJournal : SingletonComponent<RunJournal>
         _start = null;
         _ending = null;
         _dead = false;
+        if (_sourceAfter is { } after) Rng.Set(after);
+        _sourceAfter = null;
 
         if (ReplayMode) return;
         var folder = SaveSystem.GetSaveFilePath();

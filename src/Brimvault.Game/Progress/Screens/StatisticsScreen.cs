@@ -17,7 +17,7 @@ public class StatisticsScreen : BaseScreen
     public const string WonText = "Won", LostText = "Lost", AbandonedText = "Left";
     public const string TotalsFormat = "Runs: {0}   Wins: {1}   Best level: {2}";
     public const string StreakFormat = "Win streak: {0}   Best streak: {1}";
-    public const string DailyFormat = "Daily dungeon: {0} days in a row";
+    public const string DailyFormat = "Daily streak in days: {0}";
     public const string ClassHeader = "Class";
     public const string RunsHeader = "Runs";
     public const string WinsHeader = "Wins";
