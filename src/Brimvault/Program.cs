@@ -112,7 +112,12 @@ static class Program
         }
 
         var director = replay is null ? null : ReplayDirector.Play(replay);
-        var loop = new FrameLoop(backend) { Script = player, SimulationSteps = replay is null ? 1 : options.Speed };
+        var loop = new FrameLoop(backend)
+        {
+            Script = player,
+            SimulationSteps = replay is null ? 1 : options.Speed,
+            Hold = director is null ? null : () => director.Finished,
+        };
         while (!loop.StopRequested)
         {
             loop.Step(FrameSeconds);

@@ -50,9 +50,12 @@ public class ReplayTests
     {
         using var scene = new GameSceneFixture(1280, 720, dir => ReplayDirector.PrepareDataFolder(replay, dir));
         var director = ReplayDirector.Play(replay);
-        var loop = new FrameLoop(scene.Backend) { SimulationSteps = speed };
+        // As the window plays it: the frames at the speed asked for, then the last one held.
+        var loop = new FrameLoop(scene.Backend) { SimulationSteps = speed, Hold = () => director.Finished };
         for (var i = 0; i < 60 * 600 && !director.Finished; i++) loop.Step(1f / 60f);
         Assert.True(director.Finished, $"the replay stopped at frame {director.Frame} of {replay.EndFrame}");
+        for (var i = 0; i < 30; i++) loop.Step(1f / 60f);
+        Assert.Equal(director.EndFingerprint, RunFingerprint.Take(scene.Locator));
         Assert.False(new RunHistory(scene.DataDir).ReadAll().Any(), "watching a replay wrote to the history");
         return director;
     }
