@@ -29,6 +29,7 @@ static class Program
         }
 
         ReplayFile? replay = null;
+        string? throwawayDir = null;
         if (options.Replay is { } replayPath)
         {
             try
@@ -41,7 +42,11 @@ static class Program
                 return 2;
             }
             // Watching must not touch the player's own settings, history or save.
-            options.DataDir ??= Path.Combine(Path.GetTempPath(), "brimvault-replay-" + Guid.NewGuid().ToString("N"));
+            if (options.DataDir is null)
+            {
+                options.DataDir = Path.Combine(Path.GetTempPath(), "brimvault-replay-" + Guid.NewGuid().ToString("N"));
+                throwawayDir = options.DataDir;
+            }
             ReplayDirector.PrepareDataFolder(replay, options.DataDir);
         }
 
@@ -74,7 +79,14 @@ static class Program
             return 2;
         }
 
-        return Run(options, script, replay);
+        try
+        {
+            return Run(options, script, replay);
+        }
+        finally
+        {
+            if (throwawayDir is not null) DeleteQuietly(throwawayDir);
+        }
     }
 
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
@@ -128,6 +140,18 @@ static class Program
         if (options.Screenshot is { } shot) backend.Graphics.SaveScreenshot(shot);
         Log.CloseFile();
         return director is { Finished: true, Matched: false } ? 3 : 0;
+    }
+
+    static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("warning: could not remove " + folder + ": " + e.Message);
+        }
     }
 
     /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>

@@ -9,16 +9,31 @@ public class ReplayTests
 {
     static readonly DateTime FixedDay = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc);
 
-    public enum How { ClassCard, Daily }
+    public enum How { ClassCard, Daily, Load }
+
+    /// <summary>A run saved on the second level with a potion and some coins, as the shop leaves it.</summary>
+    const string SavedRun = "{\"dungeonLevel\":1,\"playerClass\":0,\"items\":[23,1],\"shopXp\":7,\"canGetAchievements\":true,\"isHardcore\":true,\"currentChallenge\":0}";
 
     /// <summary>Plays a short run from the menu with the bot, then leaves it for the menu; returns the recorded run and its replay.</summary>
     static (RunRecord Run, ReplayFile Replay, string Fingerprint) RecordRun(How how, int seed, int clicks)
     {
-        using var scene = new GameSceneFixture();
+        using var scene = new GameSceneFixture(prepareDataDir: how == How.Load
+            ? dir =>
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllText(Path.Combine(dir, SaveSystem.SaveFileName), SavedRun);
+            }
+            : null);
         DailyDungeon.UtcNow = () => FixedDay;
         Rng.Seed(seed);
         var bot = new PlayerBot(scene);
-        if (how == How.Daily)
+        if (how == How.Load)
+        {
+            GameSceneFixture.Frame(30);
+            bot.ClickButton(OverlayScreenManager.ScreenType.MainMenu, "LoadGameButton");
+            GameSceneFixture.Frame(30);
+        }
+        else if (how == How.Daily)
         {
             GameSceneFixture.Frame(30);
             bot.ClickButton(OverlayScreenManager.ScreenType.MainMenu, DailyMenuEntry.DailyButtonName);
@@ -65,6 +80,7 @@ public class ReplayTests
         { How.ClassCard, 4, 60 },
         { How.ClassCard, 11, 2000 },
         { How.Daily, 0, 40 },
+        { How.Load, 2, 40 },
     };
 
     [Theory]
@@ -74,6 +90,7 @@ public class ReplayTests
         var (run, replay, fingerprint) = RecordRun(how, seed, clicks);
         Assert.Equal(fingerprint, replay.Fingerprint);
         Assert.Equal(how == How.Daily, run.Daily);
+        if (how == How.Load) Assert.Equal((RunStart.Way.Load, 2), (replay.Start.How, run.LevelReached));
         Assert.True(run.Clicks > 0);
 
         // Another window size and the quickest speed: targets are found by name and cell, and every frame still runs.
