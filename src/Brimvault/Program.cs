@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brimvault.Engine;
 using Brimvault.Raylib;
 
@@ -8,8 +7,8 @@ static class Program
 {
     const string Title = "Brimvault";
     const int TargetFps = 60;
-    /// <summary>Scripted runs step the clock by whole frames so a replay is the same on any machine.</summary>
-    const float ScriptFrameSeconds = 1f / TargetFps;
+    /// <summary>Every frame is one fixed step, so a recorded run replays frame for frame on any machine.</summary>
+    const float FrameSeconds = 1f / TargetFps;
 
     [STAThread]
     static int Main(string[] args)
@@ -27,6 +26,28 @@ static class Program
         {
             Console.Out.Write(CommandLine.Usage);
             return 0;
+        }
+
+        ReplayFile? replay = null;
+        string? throwawayDir = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return 2;
+            }
+            // Watching must not touch the player's own settings, history or save.
+            if (options.DataDir is null)
+            {
+                options.DataDir = Path.Combine(Path.GetTempPath(), "brimvault-replay-" + Guid.NewGuid().ToString("N"));
+                throwawayDir = options.DataDir;
+            }
+            ReplayDirector.PrepareDataFolder(replay, options.DataDir);
         }
 
         if (options.DataDir is { } dir) PersistentData.OverrideDirectory(dir);
@@ -58,10 +79,17 @@ static class Program
             return 2;
         }
 
-        return Run(options, script);
+        try
+        {
+            return Run(options, script, replay);
+        }
+        finally
+        {
+            if (throwawayDir is not null) DeleteQuietly(throwawayDir);
+        }
     }
 
-    static int Run(CommandLineOptions options, InputScript? script)
+    static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
@@ -119,21 +147,24 @@ static class Program
             return ShowRefusal(backend, options, startupError.Split(Environment.NewLine));
         }
 
-        var loop = new FrameLoop(backend) { Script = player };
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
+        var director = replay is null ? null : ReplayDirector.Play(replay);
+        var loop = new FrameLoop(backend)
+        {
+            Script = player,
+            SimulationSteps = replay is null ? 1 : options.Speed,
+            Hold = director is null ? null : () => director.Finished,
+        };
         while (!loop.StopRequested)
         {
-            var now = clock.Elapsed;
-            var dt = player is not null ? ScriptFrameSeconds : (float)(now - last).TotalSeconds;
-            last = now;
-            loop.Step(dt);
+            loop.Step(FrameSeconds);
             if (options.Frames is { } frames && loop.FramesRun >= frames) break;
         }
+        RunJournal.Instance?.ApplicationQuitting();
 
         int code = TakeScreenshot(backend, options) ? 0 : 1;
         Log.CloseFile();
-        return code;
+        if (code != 0) return code;
+        return director is { Finished: true, Matched: false } ? 3 : 0;
     }
 
     /// <summary>False when a screenshot was asked for and could not be written.</summary>
@@ -167,6 +198,18 @@ static class Program
         TakeScreenshot(backend, options);
         Log.CloseFile();
         return 1;
+    }
+
+    static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("warning: could not remove " + folder + ": " + e.Message);
+        }
     }
 
     /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>

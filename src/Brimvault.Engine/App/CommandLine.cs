@@ -14,6 +14,10 @@ public sealed class CommandLineOptions
     public string? Screenshot { get; set; }
     public string Scene { get; set; } = "Game";
     public string? Script { get; set; }
+    /// <summary>A recorded run to watch.</summary>
+    public string? Replay { get; set; }
+    /// <summary>Frames simulated per frame drawn (1, 2 or 4).</summary>
+    public int Speed { get; set; } = 1;
     public bool Help { get; set; }
     /// <summary>A registered headless command and its values; the run opens no window.</summary>
     public HeadlessCommand? Command { get; set; }
@@ -42,6 +46,8 @@ public static class CommandLine
         ("--screenshot", "FILE", "write the last frame before quitting to FILE as PNG"),
         ("--scene", "NAME", "load scene NAME instead of \"Game\" (e.g. gallery)"),
         ("--script", "FILE", "replay input from FILE"),
+        ("--replay", "FILE", "watch the recorded run in FILE"),
+        ("--speed", "N", "with --replay: play at 1, 2 or 4 times the speed"),
         ("--help", "", "print this help"),
     ];
 
@@ -77,13 +83,14 @@ public static class CommandLine
                 case "--fullscreen":
                     o.WindowMode = Engine.WindowMode.Fullscreen;
                     break;
-                case "--data-dir" or "--screenshot" or "--scene" or "--script":
+                case "--data-dir" or "--screenshot" or "--scene" or "--script" or "--replay":
                 {
                     var v = Value();
                     if (string.IsNullOrEmpty(v)) return Fail($"{a} needs a value");
                     if (a == "--data-dir") o.DataDir = v;
                     else if (a == "--screenshot") o.Screenshot = v;
                     else if (a == "--scene") o.Scene = v;
+                    else if (a == "--replay") o.Replay = v;
                     else o.Script = v;
                     break;
                 }
@@ -94,6 +101,14 @@ public static class CommandLine
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail($"--seed needs a whole number, got '{v}'");
                     o.Seed = seed;
+                    break;
+                }
+                case "--speed":
+                {
+                    var v = Value();
+                    if (v is null) return Fail("--speed needs a value");
+                    if (v is not ("1" or "2" or "4")) return Fail($"--speed needs 1, 2 or 4, got '{v}'");
+                    o.Speed = v[0] - '0';
                     break;
                 }
                 case "--frames":
@@ -118,6 +133,7 @@ public static class CommandLine
                 }
             }
         }
+        if (o.Replay is not null && o.Script is not null) return Fail("--replay and --script cannot be combined");
         return new CommandLineResult(o, null);
     }
 

@@ -24,6 +24,10 @@ public sealed class FrameLoop(IBackend backend)
     public IBackend Backend => backend;
     public ScriptPlayer? Script { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>Frames simulated for each one drawn: a replay watched at 2x or 4x plays the same frames, fewer shown.</summary>
+    public int SimulationSteps { get; set; } = 1;
+    /// <summary>While true, frames are drawn but nothing moves (a replay that reached its end holds its last frame).</summary>
+    public Func<bool>? Hold { get; set; }
 
     /// <summary>The window was closed, or the script said "quit".</summary>
     public bool StopRequested => backend.Window.ShouldClose || Script is { QuitRequested: true };
@@ -41,7 +45,13 @@ public sealed class FrameLoop(IBackend backend)
             SaveShots(g);
             return;
         }
-        Runtime.Frame(dt);
+        if (Hold?.Invoke() != true) Runtime.Frame(dt);
+        for (var i = 1; i < SimulationSteps && !StopRequested && Hold?.Invoke() != true; i++)
+        {
+            Script?.Update(dt);
+            if (Script is { QuitRequested: true }) break;
+            Runtime.Frame(dt);
+        }
         g.BeginFrame(ClearColor);
         UiRenderer.Draw(g);
         foreach (var overlay in OverlayList.ToArray()) overlay(g);

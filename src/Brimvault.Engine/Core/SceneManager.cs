@@ -9,12 +9,15 @@ public static class SceneManager
     static readonly Dictionary<string, Action> Builders = new(StringComparer.Ordinal);
     static string? _pending;
 
-    static SceneManager() => Runtime.OnReset += () => { _pending = null; ActiveSceneName = null; SceneLoaded = null; };
+    static SceneManager() => Runtime.OnReset += () => { _pending = null; ActiveSceneName = null; SceneLoaded = null; SceneLoadRequested = null; };
 
     public static string? ActiveSceneName { get; private set; }
 
     /// <summary>Raised after a scene's builder has run.</summary>
     public static event Action<string>? SceneLoaded;
+
+    /// <summary>Raised when a load is asked for, while the scene being left is still whole.</summary>
+    public static event Action<string>? SceneLoadRequested;
 
     public static void Register(string name, Action builder) => Builders[name] = builder;
 
@@ -23,6 +26,7 @@ public static class SceneManager
     public static void LoadScene(string name)
     {
         if (!Builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.");
+        SceneLoadRequested?.Invoke(name);
         if (Runtime.InFrame) { _pending = name; return; }
         LoadNow(name);
     }

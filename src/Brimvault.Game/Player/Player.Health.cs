@@ -53,6 +53,7 @@ public partial class Player
 
         if (CurrentHealth < 0)
         {
+            RunJournal.Instance?.NoteDeath(source);
             HandlePlayerDeath();
             return true;
         }

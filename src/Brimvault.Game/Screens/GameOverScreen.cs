@@ -28,6 +28,7 @@ public class GameOverScreen : BaseScreen
     {
         // Later retries in this scene act at the first click.
         Retry.RequireConfirmation = false;
+        RunJournal.Instance?.NoteRetry();
         ServiceLocator.Instance?.LevelManager?.RetryCurrentLevel();
         Manager?.HideAllScreens();
     }

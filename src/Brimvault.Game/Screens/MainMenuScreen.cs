@@ -81,11 +81,18 @@ public class MainMenuScreen : BaseScreen
 
     public void OnLoadGamePressed()
     {
+        BeginLoadedRun();
         // A save that went bad since the menu showed it leaves the player here, told why, not on an empty board.
         if (Locator?.SaveSystem?.LoadGame() == false)
         {
+            RunJournal.Instance?.ForgetRun();
             OnShow();
             return;
+        }
+        if (RunJournal.Instance?.Current is { } run && Locator?.Player is { } player)
+        {
+            run.Class = player.Class;
+            run.Challenge = Locator.ChallengeSystem?.CurrentChallenge?.ChallengeId ?? ChallengeSchema.Id.None;
         }
         TransitionManager.Ensure().DoTransition(TransitionManager.TransitionType.Goop, () => Manager?.HideAllScreens());
     }
@@ -131,10 +138,11 @@ public class MainMenuScreen : BaseScreen
     /// What choosing a class does, with the default class and no challenge: a fresh run on the starting level.
     /// Stands in for the class selection screen until it is registered.
     /// </summary>
-    void StartRunWithDefaultClass()
+    public void StartRunWithDefaultClass()
     {
         var locator = Locator;
         if (locator?.Player == null || locator.LevelManager == null || locator.Grid == null) return;
+        RunJournal.Ensure().BeginRun(new RunStart { How = RunStart.Way.DefaultClass, Class = DefaultClass });
         locator.LevelManager.UseDefaultLevels();
         locator.SaveSystem?.WipeRun();
         if (locator.AchievementSystem != null) locator.AchievementSystem.AllowAchievementsToBeCompleted = true;
@@ -144,6 +152,23 @@ public class MainMenuScreen : BaseScreen
         locator.Player.ChangeBountyTarget();
         locator.Player.ChangeMenuTarget();
         Manager?.HideAllScreens();
+    }
+
+    // A loaded run is followed from its save, which its replay writes back before loading.
+    void BeginLoadedRun()
+    {
+        var path = Locator?.SaveSystem?.SaveFilePath;
+        string? text = null;
+        try
+        {
+            if (path is not null && File.Exists(path)) text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The loaded run goes without a replay: " + e.Message);
+        }
+        if (text is null) return;
+        RunJournal.Ensure().BeginRun(new RunStart { How = RunStart.Way.Load, RunSave = text });
     }
 
     static ServiceLocator? Locator => ServiceLocator.Instance;

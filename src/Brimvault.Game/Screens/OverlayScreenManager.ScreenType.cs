@@ -18,5 +18,6 @@ public partial class OverlayScreenManager
         MainMenu = 10,
         Confirmation = 11,
         Challenges = 12,
+        Statistics = 13,
     }
 }

@@ -24,6 +24,7 @@ public static partial class ScreenBuilder
         m.DiscordButton = AddButton(column, "DiscordButton", "Community");
         m.QuitGameButton = AddButton(column, "QuitGameButton", "Quit");
         m.Notices = BuildNotices(s.Container);
+        AddHistoryEntries(s.Container);
         return Finish(s);
     }
 

@@ -58,6 +58,7 @@ public static partial class ScreenBuilder
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Achievements, BuildAchievements(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Settings, BuildSettings(screensRoot));
         manager.RegisterScreen(OverlayScreenManager.ScreenType.Challenges, BuildChallenges(screensRoot));
+        manager.RegisterScreen(OverlayScreenManager.ScreenType.Statistics, BuildStatistics(screensRoot));
         return manager;
     }
 

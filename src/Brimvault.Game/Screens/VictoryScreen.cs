@@ -68,6 +68,7 @@ public class VictoryScreen : BaseScreen
 
         var player = locator?.Player;
         Analytics.ProgressionComplete(levelManager?.CurrentLevelName ?? "", (player?.Class ?? Class.Id.None).ToString(), player?.Level ?? 0);
+        if (final) RunJournal.Instance?.NoteFinalVictory();
     }
 
     public const float SummarySize = 30, MessageSize = 36;

@@ -37,6 +37,10 @@ public class CommandLineTests : IDisposable
         Assert.Equal(["-LANGUAGE=fr"], o.PassThrough);
         Assert.Null(o.Command);
         Assert.False(o.Help);
+
+        var watch = Ok("--replay", "run.json", "--speed", "4");
+        Assert.Equal(("run.json", 4), (watch.Replay, watch.Speed));
+        Assert.Equal(1, Ok("--replay", "run.json").Speed);
     }
 
     [Fact]
@@ -61,6 +65,9 @@ public class CommandLineTests : IDisposable
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
     [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--speed needs 1, 2 or 4, got '3'", "--speed", "3")]
+    [InlineData("--speed needs a value", "--speed")]
+    [InlineData("--replay and --script cannot be combined", "--replay", "a.json", "--script", "b.txt")]
     [InlineData("--print-board needs 1 value", "--print-board")]
     [InlineData("--print-board and --validate-content cannot be combined", "--print-board", "3", "--validate-content")]
     public void Malformed_arguments_are_refused_with_a_reason(string error, params string[] args)

@@ -139,7 +139,7 @@ public class ChallengeScreen : BaseScreen
     }
 
     /// <summary>A fresh run of the selected challenge with its own class, on its first level.</summary>
-    void StartChallengeRun(Class.Id startingClass)
+    public void StartChallengeRun(Class.Id startingClass)
     {
         var locator = ServiceLocator.Instance;
         var player = locator?.Player;
@@ -147,6 +147,12 @@ public class ChallengeScreen : BaseScreen
         var grid = locator?.Grid;
         if (player == null || levels == null || grid == null) return;
 
+        RunJournal.Ensure().BeginRun(new RunStart
+        {
+            How = RunStart.Way.Challenge,
+            Class = startingClass,
+            Challenge = locator!.ChallengeSystem.SelectedChallenge?.ChallengeId ?? ChallengeSchema.Id.None,
+        });
         locator!.ChallengeSystem.Commit();
         levels.StartingLevel = 0;
         locator.SaveSystem?.WipeRun();

@@ -82,7 +82,15 @@ public class ClassSelectionItem : Component
         var grid = locator?.Grid;
         if (player == null || levels == null || grid == null) return;
 
-        locator!.ChallengeSystem?.Commit();
+        RunJournal.Ensure().BeginRun(new RunStart
+        {
+            How = RunStart.Way.ClassCard,
+            Class = Class,
+            StartingLevel = levels.StartingLevel,
+            Challenge = locator!.ChallengeSystem?.SelectedChallenge?.ChallengeId ?? ChallengeSchema.Id.None,
+            InTransition = TransitionManager.Instance?.IsTransitioning == true,
+        });
+        locator.ChallengeSystem?.Commit();
         if (locator.ChallengeSystem?.CurrentChallenge != null) levels.StartingLevel = 0;
         player.ShopXp = StartingCoins(levels.StartingLevel);
         locator.SaveSystem?.WipeRun();
