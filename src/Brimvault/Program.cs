@@ -186,13 +186,9 @@ static class Program
     {
         RefusalScene.Show(lines);
         var loop = new FrameLoop(backend);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
         while (!loop.StopRequested)
         {
-            var now = clock.Elapsed;
-            loop.Step((float)(now - last).TotalSeconds);
-            last = now;
+            loop.Step(FrameSeconds);
             if (options.Frames is { } frames && loop.FramesRun >= frames) break;
         }
         TakeScreenshot(backend, options);

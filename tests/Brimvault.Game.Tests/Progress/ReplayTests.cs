@@ -63,7 +63,7 @@ public class ReplayTests
 
     static ReplayDirector Watch(ReplayFile replay, int speed)
     {
-        using var scene = new GameSceneFixture(1280, 720, dir => ReplayDirector.PrepareDataFolder(replay, dir));
+        using var scene = new GameSceneFixture(1280, 720, prepareDataFolder: dir => ReplayDirector.PrepareDataFolder(replay, dir));
         var director = ReplayDirector.Play(replay);
         // As the window plays it: the frames at the speed asked for, then the last one held.
         var loop = new FrameLoop(scene.Backend) { SimulationSteps = speed, Hold = () => director.Finished };
