@@ -8,8 +8,7 @@ public partial class AudioManager
     public void PlayRandomMusic()
     {
         if (MusicClips.Count == 0) return;
-        var keys = MusicClips.Keys.ToList();
-        PlayMusic(keys[Rng.Cosmetic.Range(0, keys.Count)]);
+        PlayMusic(MusicClips.Keys.ToList().GetRandomItem());
     }
 
     public void PlayMusic(string key)
