@@ -1,0 +1,111 @@
+using Brimvault.Engine;
+
+namespace Brimvault.Sim;
+
+/// <summary>
+/// The game's registry and content, loaded once per process on the null backend, with a fresh board and player
+/// for every run. Everything in the engine is process-wide, so one process runs one world at a time; batches
+/// run in parallel as worker processes.
+/// </summary>
+public sealed class SimWorld : IDisposable
+{
+    /// <summary>Frame length while waiting for the game's routines: only logic runs, so big steps are fine.</summary>
+    const float Step = 0.25f;
+    const int MaxSettleFrames = 400;
+
+    readonly string _dataDir;
+    readonly bool _ownsDataDir;
+
+    public ServiceLocator Locator { get; }
+    public LevelManager Levels { get; }
+    public Grid Grid { get; private set; } = null!;
+    public Player Player { get; private set; } = null!;
+
+    /// <summary>Raised with each tile whose state changed; the run watches for the crown and for illegal steps.</summary>
+    public event Action<Tile>? TileStateChanged;
+
+    SimWorld(string dataDir, bool ownsDataDir, ServiceLocator locator, LevelManager levels)
+    {
+        _dataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
+        Locator = locator;
+        Levels = levels;
+    }
+
+    /// <summary>Loads the content into a private data folder (a new temporary one unless given).</summary>
+    public static SimWorld Create(string? dataDir = null, bool showTiles = false)
+    {
+        bool owns = dataDir == null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "brimvault-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        Runtime.Reset();
+        Runtime.ThrowOnException = true;
+        Log.EchoToConsole = false;
+        PersistentData.OverrideDirectory(dataDir);
+        ServiceLocator.CommandLineArgs = ["Brimvault"];
+        var board = HeadlessBoard.Create();
+        if (board.Error != null) throw new InvalidOperationException("content did not load: " + board.Error);
+        // Runs must not change one another: nothing is earned, so locks and unlocks stay as a new player has them.
+        board.Locator.AchievementSystem.AllowAchievementsToBeCompleted = false;
+        var world = new SimWorld(dataDir, owns, board.Locator, board.LevelManager) { ShowTiles = showTiles };
+        world.Adopt(board.Grid, board.Player);
+        return world;
+    }
+
+    void Adopt(Grid grid, Player player)
+    {
+        Grid = grid;
+        Player = player;
+        if (!ShowTiles) Grid.TileTemplate = QuietTile;
+        Grid.OnTileStateChanged += t => TileStateChanged?.Invoke(t);
+        Settle();
+    }
+
+    /// <summary>
+    /// Tiles that keep their pictures and labels up to date, as on screen. Off, tiles are created switched
+    /// off: they never start, so no tile redraws the whole board on every change, and a run is many times
+    /// faster. The rules do not depend on the drawing.
+    /// </summary>
+    public bool ShowTiles { get; init; }
+
+    static Tile QuietTile(GameObject parent)
+    {
+        var go = new GameObject("Tile", parent);
+        go.SetActive(false);
+        return go.AddComponent<Tile>();
+    }
+
+    /// <summary>A board and player as new: the old ones and every routine they ran are gone.</summary>
+    public void FreshBoardAndPlayer()
+    {
+        Runtime.DestroyImmediate(Player.GameObject);
+        Runtime.DestroyImmediate(Grid.GameObject);
+        var grid = new GameObject("Grid").AddComponent<Grid>();
+        var player = new GameObject("Player").AddComponent<Player>();
+        Adopt(grid, player);
+        Locator.AchievementSystem.AllowAchievementsToBeCompleted = false;
+        Locator.ChallengeSystem.SelectedChallenge = null;
+        Locator.ChallengeSystem.Commit();
+        Levels.UseDefaultLevels();
+    }
+
+    /// <summary>Runs frames until the game's routines (timed reveals, item use, shakes) have finished.</summary>
+    public void Settle()
+    {
+        Runtime.Frame(Step);
+        for (int i = 0; i < MaxSettleFrames && Routines.Count > 0; i++) { Runtime.Frame(Step); SettleFrames++; }
+    }
+
+    public static long SettleFrames;
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        Log.CloseFile();
+        Localization.Current = null;
+        PreferencesStore.Current = null;
+        PersistentData.OverrideDirectory(null);
+        if (_ownsDataDir)
+            try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+}
