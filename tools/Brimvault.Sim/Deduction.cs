@@ -30,12 +30,20 @@ public sealed class Deduction
     public Deduction(BoardView view)
     {
         _view = view;
-        var values = new SortedSet<int> { 0 };
-        foreach (var p in view.HiddenPowers) values.Add(p);
-        Values = values.Take(64).ToArray();
+        var sorted = new int[view.HiddenPowers.Count + 1];
+        view.HiddenPowers.CopyTo(sorted, 1);
+        Array.Sort(sorted);
+        int distinct = 0;
+        bool hasEmptyObject = false;
+        foreach (var p in sorted)
+        {
+            if (p == 0) hasEmptyObject = true;
+            if (distinct < 64 && (distinct == 0 || sorted[distinct - 1] != p) && p >= 0) sorted[distinct++] = p;
+        }
+        Values = sorted.AsSpan(0, distinct).ToArray();
         ulong all = Values.Length == 64 ? ulong.MaxValue : (1UL << Values.Length) - 1;
         // No empty cell left under cover means every covered cell holds something.
-        if (view.HiddenCount <= view.HiddenPowers.Count && !view.HiddenPowers.Contains(0)) all &= ~1UL;
+        if (view.HiddenCount <= view.HiddenPowers.Count && !hasEmptyObject && Values[0] == 0) all &= ~1UL;
         int n = view.Width * view.Height;
         Domain = new ulong[n];
         for (int i = 0; i < n; i++)
@@ -89,17 +97,21 @@ public sealed class Deduction
     /// <summary>Drops every value a cell cannot hold given the least and most its fellow cells can add.</summary>
     void Narrow()
     {
-        var queue = new Queue<int>(_count);
+        // A ring of constraint indices; each is in it at most once.
+        var ring = new int[_count + 1];
         var queued = new bool[_count];
+        int head = 0, tail = 0, queuedCount = _count;
         for (int c = 0; c < _count; c++)
         {
-            queue.Enqueue(c);
+            ring[tail++] = c;
             queued[c] = true;
         }
         int guard = 0;
-        while (queue.Count > 0 && guard++ < 20000)
+        while (queuedCount > 0 && guard++ < 20000)
         {
-            int ci = queue.Dequeue();
+            int ci = ring[head];
+            head = (head + 1) % ring.Length;
+            queuedCount--;
             queued[ci] = false;
             var cells = CellsOf(ci);
             int minSum = 0, maxSum = 0;
@@ -127,7 +139,9 @@ public sealed class Deduction
                     if (!queued[other])
                     {
                         queued[other] = true;
-                        queue.Enqueue(other);
+                        ring[tail % ring.Length] = other;
+                        tail = (tail + 1) % ring.Length;
+                        queuedCount++;
                     }
             }
         }

@@ -39,15 +39,23 @@ public static class Invariants
         if (grid.Tiles.GetLength(0) != w || grid.Tiles.GetLength(1) != h)
             throw new InvariantException($"board is {grid.Tiles.GetLength(0)}x{grid.Tiles.GetLength(1)}, level says {w}x{h}");
         var seen = reach == int.MaxValue ? new HashSet<Tile>(ReferenceEqualityComparer.Instance) : null;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        int x0 = 0, x1 = w - 1, y0 = 0, y1 = h - 1;
+        if (seen == null)
+        {
+            x0 = Math.Max(0, cx - reach);
+            x1 = Math.Min(w - 1, cx + reach);
+            y0 = Math.Max(0, cy - reach);
+            y1 = Math.Min(h - 1, cy + reach);
+        }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
                 var t = grid.Tiles[x, y];
                 if (t == null || t.IsDestroyed) throw new InvariantException($"cell ({x}, {y}) has no live tile");
                 if (seen != null && !seen.Add(t)) throw new InvariantException($"cell ({x}, {y}) shares its tile with another cell");
                 if (t.XCoordinate != x || t.YCoordinate != y)
                     throw new InvariantException($"tile at ({x}, {y}) thinks it is at ({t.XCoordinate}, {t.YCoordinate})");
-                if (t.State != Tile.TileState.Empty || Math.Max(Math.Abs(x - cx), Math.Abs(y - cy)) > reach) continue;
+                if (t.State != Tile.TileState.Empty) continue;
                 if (t.IsObscured() && t.IsObscureValid()) continue;
                 int sum = 0;
                 for (int dx = -1; dx <= 1; dx++)

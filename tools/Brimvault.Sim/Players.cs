@@ -72,6 +72,7 @@ public abstract class SimPlayer
 public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
 {
     readonly HashSet<(int, int)> _marked = new();
+    readonly Stack<(int, int)> _proven = new();
     Tile[,]? _markedBoard;
 
     public override SimAction? Next(Grid grid, Player player)
@@ -79,16 +80,12 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         if (!ReferenceEquals(_markedBoard, grid.Tiles))
         {
             _marked.Clear();
+            _proven.Clear();
             _markedBoard = grid.Tiles;
         }
         if (Reward(grid, crownToo: false) is { } reward) return Click(reward);
 
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var view = BoardView.Read(grid, player);
-        RunSimulator.T[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        var deduction = new Deduction(view);
         int budget = Budget(player);
-
         Tile? open0 = null, winner = null, cheapest = null;
         foreach (var t in grid.Tiles)
         {
@@ -100,17 +97,27 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         }
         if (open0 != null) return Click(open0);
 
+        // Cells proven empty stay so, as a person remembers what they worked out.
+        while (_proven.Count > 0)
+        {
+            var (px, py) = _proven.Pop();
+            if (grid.Tiles[px, py].State == Tile.TileState.Hidden) return new ClickCell(px, py, false);
+        }
+
+        var view = BoardView.Read(grid, player);
+        var deduction = new Deduction(view);
+
         // Cells the numbers prove empty, and mines they prove, cost nothing.
-        Tile? proven = null;
+        _proven.Clear();
         for (int i = 0; i < deduction.Domain.Length; i++)
         {
             if (deduction.Domain[i] == 0) continue;
             var tile = grid.Tiles[i % view.Width, i / view.Width];
-            if (deduction.MaxOf(i) == 0 && deduction.IsConstrained(i)) { proven ??= tile; continue; }
+            if (deduction.MaxOf(i) == 0 && deduction.IsConstrained(i)) { _proven.Push((tile.XCoordinate, tile.YCoordinate)); continue; }
             if (deduction.MinOf(i) >= 100 && _marked.Add((tile.XCoordinate, tile.YCoordinate)))
                 return new MarkMine(tile.XCoordinate, tile.YCoordinate);
         }
-        if (proven != null) return Click(proven);
+        if (_proven.TryPop(out var cell)) return new ClickCell(cell.Item1, cell.Item2, false);
 
         if (Reward(grid, crownToo: true) is { } crown) return Click(crown);
         if (player.CanLevelUp() && budget == 0) return new TakeLevelUp();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Spectre.Console;
 
 namespace Brimvault.Sim;
 
@@ -6,23 +7,63 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        using var world = SimWorld.Create();
-        var sim = new RunSimulator(world);
-        int n = args.Length > 0 ? int.Parse(args[0]) : 50;
-        var kind = args.Length > 1 ? Enum.Parse<PlayerKind>(args[1], true) : PlayerKind.Careful;
-        int levels = args.Length > 2 ? int.Parse(args[2]) : int.MaxValue;
-        var sw = Stopwatch.StartNew();
-        var runs = new List<RunRecord>();
-        for (int s = 1; s <= n; s++) runs.Add(sim.Play(new RunSpec(s, kind, Class.Id.Adventurer, LevelsToPlay: levels)));
-        Console.WriteLine($"frames {SimWorld.SettleFrames} {n} runs in {sw.Elapsed.TotalSeconds:F2}s");
-        Console.WriteLine(string.Join(" ", RunSimulator.T.Select(t => (t * 1000.0 / System.Diagnostics.Stopwatch.Frequency).ToString("F0"))));
-        foreach (var f in runs.Where(r => r.Failure != null).Take(3)) Console.WriteLine($"seed {f.Seed}: {f.Failure}");
-        for (int l = 0; l < 5; l++)
+        BatchOptions options;
+        try
         {
-            var at = runs.Select(r => r.Levels.ElementAtOrDefault(l)).Where(x => x != null).ToList();
-            if (at.Count == 0) break;
-            Console.WriteLine($"level {l}: played {at.Count} won {at.Count(x => x!.Outcome == LevelOutcome.Won)} died {at.Count(x => x!.Outcome == LevelOutcome.Died)} stuck {at.Count(x => x!.Outcome == LevelOutcome.Stuck)} avg clicks {at.Average(x => x!.Clicks):F0} guesses {at.Average(x => x!.Guesses):F1} plevel {at.Average(x => x!.PlayerLevel):F1} xp {at.Average(x => x!.XpEarned):F0}");
+            if (args.Contains("--help")) { Console.WriteLine(BatchOptions.Usage); return 0; }
+            options = BatchOptions.Parse(args);
         }
-        return 0;
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine(BatchOptions.Usage);
+            return 2;
+        }
+        if (options.Worker) return Batch.Work(options);
+        if (options.ScriptFile != null) return WriteScript(options);
+
+        var runs = new List<RunRecord>();
+        var clock = Stopwatch.StartNew();
+        bool bar = options.Progress && !Console.IsOutputRedirected && options.Runs >= 50;
+        void Play(Action<RunRecord> onRun)
+        {
+            if (options.Threads <= 1) Batch.RunInProcess(options, onRun);
+            else Batch.RunWorkers(options, onRun);
+        }
+        try
+        {
+            if (bar)
+                AnsiConsole.Progress().Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(),
+                        new RemainingTimeColumn(), new SpinnerColumn())
+                    .Start(ctx =>
+                    {
+                        var task = ctx.AddTask($"{options.Player} runs", maxValue: options.Runs);
+                        Play(run => { runs.Add(run); task.Increment(1); });
+                    });
+            else Play(runs.Add);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        runs.Sort((a, b) => a.Seed.CompareTo(b.Seed));
+        var report = new Report(runs, clock.Elapsed.TotalSeconds);
+        // Piped output has no width of its own; the tables need room.
+        if (Console.IsOutputRedirected) AnsiConsole.Console.Profile.Width = 240;
+        report.Print(AnsiConsole.Console);
+        foreach (var file in report.Write(options.OutDir)) Console.WriteLine("wrote " + file);
+        return report.Failures.Any() ? 1 : 0;
+    }
+
+    static int WriteScript(BatchOptions options)
+    {
+        if (options.Runs != 1)
+        {
+            Console.Error.WriteLine("error: --script writes one run: give --runs 1 and the --seed to replay");
+            return 2;
+        }
+        Console.Error.WriteLine("error: --script is not available yet");
+        return 2;
     }
 }

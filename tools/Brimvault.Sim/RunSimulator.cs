@@ -8,6 +8,8 @@ namespace Brimvault.Sim;
 /// </summary>
 public sealed class RunSimulator(SimWorld world)
 {
+    public SimWorld World => world;
+
     /// <summary>A board that needs more actions than this is a fault of the player or the game.</summary>
     public const int MaxActionsPerBoard = 4000;
     const int MaxIdleActions = 6;
@@ -19,7 +21,6 @@ public sealed class RunSimulator(SimWorld world)
     Tile[,]? _statesBoard;
     bool _won;
 
-    public static long[] T = new long[6];
     public RunRecord Play(RunSpec spec)
     {
         var record = new RunRecord
@@ -28,9 +29,7 @@ public sealed class RunSimulator(SimWorld world)
         };
         try
         {
-            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             PlayRun(spec, record);
-            T[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         catch (Exception e)
         {
@@ -73,7 +72,7 @@ public sealed class RunSimulator(SimWorld world)
         world.Grid.GenerateGrid();
         player.ChangeBountyTarget();
         player.ChangeMenuTarget();
-        world.Settle();
+        world.Settle(always: true);
 
         for (int played = 0; played < spec.LevelsToPlay; played++)
         {
@@ -90,7 +89,7 @@ public sealed class RunSimulator(SimWorld world)
             levels.NextLevel();
             locator.SaveSystem.SaveGame();
             Invariants.CheckSave(locator);
-            world.Settle();
+            world.Settle(always: true);
         }
     }
 
@@ -126,9 +125,7 @@ public sealed class RunSimulator(SimWorld world)
                     break;
                 }
                 if (step >= MaxActionsPerBoard) throw new InvariantException($"board {level.Board} took more than {MaxActionsPerBoard} actions");
-                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 var action = policy.Next(grid, player);
-                T[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (action == null || idle >= MaxIdleActions)
                 {
                     level.Outcome = LevelOutcome.Stuck;
@@ -162,13 +159,10 @@ public sealed class RunSimulator(SimWorld world)
                         break;
                 }
                 OnAction?.Invoke(action, grid);
-                T[1] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 world.Settle();
-                T[2] += System.Diagnostics.Stopwatch.GetTimestamp() - t0; t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Invariants.CheckPlayer(player);
                 // Near the action after each step, the whole board at its end.
                 if (action is ClickCell near) Invariants.CheckBoard(grid, near.X, near.Y, 2);
-                T[3] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                 if (player.CurrentHealth < 0)
                 {
                     level.Outcome = LevelOutcome.Died;

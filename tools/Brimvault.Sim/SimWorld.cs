@@ -58,7 +58,7 @@ public sealed class SimWorld : IDisposable
         Player = player;
         if (!ShowTiles) Grid.TileTemplate = QuietTile;
         Grid.OnTileStateChanged += t => TileStateChanged?.Invoke(t);
-        Settle();
+        Settle(always: true);
     }
 
     /// <summary>
@@ -90,13 +90,13 @@ public sealed class SimWorld : IDisposable
     }
 
     /// <summary>Runs frames until the game's routines (timed reveals, item use, shakes) have finished.</summary>
-    public void Settle()
+    public void Settle(bool always = false)
     {
+        // Nothing in the game's rules runs per frame: only routines need the clock.
+        if (!always && Routines.Count == 0) return;
         Runtime.Frame(Step);
-        for (int i = 0; i < MaxSettleFrames && Routines.Count > 0; i++) { Runtime.Frame(Step); SettleFrames++; }
+        for (int i = 0; i < MaxSettleFrames && Routines.Count > 0; i++) Runtime.Frame(Step);
     }
-
-    public static long SettleFrames;
 
     public void Dispose()
     {
