@@ -44,6 +44,20 @@ public sealed class BoardView
 
     public int Index(int x, int y) => y * Width + x;
 
+    /// <summary>A view made by hand, for checking the reasoning on small boards.</summary>
+    internal static BoardView FromCells(int width, int height, CellSight[] sight, int[] value, IEnumerable<int> hiddenPowers,
+        int hiddenDeadly)
+    {
+        var view = new BoardView(width, height);
+        sight.CopyTo(view.Sight, 0);
+        value.CopyTo(view.Value, 0);
+        value.CopyTo(view.Shown, 0);
+        view.HiddenPowers.AddRange(hiddenPowers);
+        view.HiddenDeadly = hiddenDeadly;
+        view.HiddenCount = sight.Count(s => s == CellSight.Hidden);
+        return view;
+    }
+
     public static BoardView Read(Grid grid, Player player)
     {
         int w = grid.SpawnSettings.Width, h = grid.SpawnSettings.Height;

@@ -16,6 +16,8 @@ public sealed class SimWorld : IDisposable
     readonly string _dataDir;
     readonly bool _ownsDataDir;
 
+    RuleState _rules = null!;
+
     public ServiceLocator Locator { get; }
     public LevelManager Levels { get; }
     public Grid Grid { get; private set; } = null!;
@@ -45,9 +47,14 @@ public sealed class SimWorld : IDisposable
         ServiceLocator.CommandLineArgs = ["Brimvault"];
         var board = HeadlessBoard.Create();
         if (board.Error != null) throw new InvalidOperationException("content did not load: " + board.Error);
-        // Runs must not change one another: nothing is earned, so locks and unlocks stay as a new player has them.
-        board.Locator.AchievementSystem.AllowAchievementsToBeCompleted = false;
+        // Settings and achievements in memory only, cleared before every run: each run is a new player's, and
+        // what one run earns cannot change the next.
+        var preferences = new PreferencesStore(ServiceLocator.PreferencesFileName, dataDir, autoSave: false,
+            board.Locator.Config.PreferencesPassPhrase);
+        PreferencesStore.Current = preferences;
+        board.Locator.Preferences = preferences;
         var world = new SimWorld(dataDir, owns, board.Locator, board.LevelManager) { ShowTiles = showTiles };
+        world._rules = RuleState.Capture(board.Locator, board.LevelManager);
         world.Adopt(board.Grid, board.Player);
         return world;
     }
@@ -83,7 +90,9 @@ public sealed class SimWorld : IDisposable
         var grid = new GameObject("Grid").AddComponent<Grid>();
         var player = new GameObject("Player").AddComponent<Player>();
         Adopt(grid, player);
-        Locator.AchievementSystem.AllowAchievementsToBeCompleted = false;
+        _rules.Restore();
+        Locator.Preferences.DeleteAll();
+        Locator.AchievementSystem.AllowAchievementsToBeCompleted = true;
         Locator.ChallengeSystem.SelectedChallenge = null;
         Locator.ChallengeSystem.Commit();
         Levels.UseDefaultLevels();
