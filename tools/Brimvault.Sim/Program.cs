@@ -48,10 +48,11 @@ public static class Program
             return 1;
         }
         runs.Sort((a, b) => a.Seed.CompareTo(b.Seed));
-        var report = new Report(runs, clock.Elapsed.TotalSeconds);
+        var report = new Report(runs, clock.Elapsed.TotalSeconds, options.Levels == int.MaxValue);
         // Piped output has no width of its own; the tables need room.
         if (Console.IsOutputRedirected) AnsiConsole.Console.Profile.Width = 240;
         report.Print(AnsiConsole.Console);
+
         foreach (var file in report.Write(options.OutDir)) Console.WriteLine("wrote " + file);
         return report.Failures.Any() ? 1 : 0;
     }

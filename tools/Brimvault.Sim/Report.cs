@@ -6,7 +6,7 @@ using Spectre.Console.Rendering;
 namespace Brimvault.Sim;
 
 /// <summary>The numbers of a batch: per board, per death, per class and per challenge; as tables, CSV and a chart.</summary>
-public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds)
+public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool wholeRuns = true)
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -86,9 +86,9 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds)
         PrintGroups(console, "Classes", By(r => r.Class));
         PrintGroups(console, "Challenges", By(r => r.Challenge));
 
-        console.WriteLine(string.Format(Inv, "{0} runs ({1}) in {2:F1} s, {3:F0} runs/s; whole run won {4}; {5} broke an invariant",
-            runs.Count, runs.FirstOrDefault()?.Player ?? "-", seconds, seconds > 0 ? runs.Count / seconds : 0, Pct(WholeRunWinRate),
-            Failures.Count()));
+        console.WriteLine(string.Format(Inv, "{0} runs ({1}) in {2:F1} s, {3:F0} runs/s; {4}; {5} broke an invariant",
+            runs.Count, runs.FirstOrDefault()?.Player ?? "-", seconds, seconds > 0 ? runs.Count / seconds : 0,
+            wholeRuns ? "whole run won " + Pct(WholeRunWinRate) : "runs cut short by --levels", Failures.Count()));
         foreach (var f in Failures.Take(5)) console.WriteLine($"seed {f.Seed} ({f.Class}, {f.Challenge}): {f.Failure}");
     }
 

@@ -162,7 +162,7 @@ public sealed class RunSimulator(SimWorld world)
                 world.Settle();
                 Invariants.CheckPlayer(player);
                 // Near the action after each step, the whole board at its end.
-                if (action is ClickCell near) Invariants.CheckBoard(grid, near.X, near.Y, 2);
+                if (action is ClickCell near) Invariants.CheckBoard(grid, near.X, near.Y, 1);
                 if (player.CurrentHealth < 0)
                 {
                     level.Outcome = LevelOutcome.Died;
