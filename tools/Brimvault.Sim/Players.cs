@@ -17,6 +17,9 @@ public abstract class SimPlayer
     protected readonly Random Choice;
     protected SimPlayer(int seed) => Choice = new Random(seed);
 
+    /// <summary>Off where the player cannot reach the bag or the flag mode (a recorded window script).</summary>
+    public bool UsesItemsAndMarks { get; set; } = true;
+
     public abstract SimAction? Next(Grid grid, Player player);
 
     public static SimPlayer Create(PlayerKind kind, int seed) => kind switch
@@ -114,7 +117,7 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
             if (deduction.Domain[i] == 0) continue;
             var tile = grid.Tiles[i % view.Width, i / view.Width];
             if (deduction.MaxOf(i) == 0 && deduction.IsConstrained(i)) { _proven.Push((tile.XCoordinate, tile.YCoordinate)); continue; }
-            if (deduction.MinOf(i) >= 100 && _marked.Add((tile.XCoordinate, tile.YCoordinate)))
+            if (UsesItemsAndMarks && deduction.MinOf(i) >= 100 && _marked.Add((tile.XCoordinate, tile.YCoordinate)))
                 return new MarkMine(tile.XCoordinate, tile.YCoordinate);
         }
         if (_proven.TryPop(out var cell)) return new ClickCell(cell.Item1, cell.Item2, false);
@@ -140,7 +143,7 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         if (survivable != null) return Click(survivable);
 
         if (player.CanLevelUp()) return new TakeLevelUp();
-        if (UsefulConsumable(player) is { } item) return new UseItem(item);
+        if (UsesItemsAndMarks && UsefulConsumable(player) is { } item) return new UseItem(item);
 
         var risk = deduction.Risk(budget);
         if (risk.Count > 0)
@@ -217,7 +220,7 @@ public sealed class KnowingPlayer(int seed) : SimPlayer(seed)
         if (player.CanLevelUp() && (budget == 0 || affordable.Count == 0)) return new TakeLevelUp();
         var fight = affordable.OrderBy(t => t.GetAdjustedPower()).ThenByDescending(t => t.HousedObject!.XPReward).FirstOrDefault();
         if (fight != null) return Click(fight);
-        if (UsefulConsumable(player) is { } item) return new UseItem(item);
+        if (UsesItemsAndMarks && UsefulConsumable(player) is { } item) return new UseItem(item);
         var last = open.OrderBy(t => t.GetAdjustedPower()).FirstOrDefault();
         return last == null ? null : Click(last, guess: true);
     }

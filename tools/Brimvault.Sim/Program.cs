@@ -64,7 +64,16 @@ public static class Program
             Console.Error.WriteLine("error: --script writes one run: give --runs 1 and the --seed to replay");
             return 2;
         }
-        Console.Error.WriteLine("error: --script is not available yet");
-        return 2;
+        var (run, script, end) = SceneScript.Record(new RunSpec(options.FirstSeed, options.Player, Class.Id.Adventurer, Tutorial: true,
+            LevelsToPlay: options.Levels));
+        File.WriteAllText(options.ScriptFile!, script);
+        var last = run.Levels.LastOrDefault();
+        Console.WriteLine($"seed {run.Seed}: {(run.Won ? "won the run" : last == null ? "no board" : $"{last.Outcome} on board {last.Level} ({last.Board})")}" +
+                          $" after {run.Clicks} clicks; wrote {options.ScriptFile}");
+        if (run.Failure != null) Console.WriteLine("failure: " + run.Failure);
+        // The proof that the window will follow: the file, played as the window plays it, ends where the run did.
+        var replayed = SceneScript.Replay(script, options.FirstSeed);
+        Console.WriteLine(replayed == end ? $"replayed headless to the same end: {end}" : $"replay differs: recorded {end}, replayed {replayed}");
+        return run.Failure == null && replayed == end ? 0 : 1;
     }
 }

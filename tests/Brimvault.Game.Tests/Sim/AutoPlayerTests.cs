@@ -45,6 +45,18 @@ public class AutoPlayerTests
         Assert.Equal(first, again);
     }
 
+    [Fact]
+    public void A_recorded_script_replays_to_the_same_end_as_the_window_plays_it()
+    {
+        var (run, script, end) = SceneScript.Record(new RunSpec(5, PlayerKind.Careful, Class.Id.Adventurer, Tutorial: true, LevelsToPlay: 1));
+
+        Assert.Null(run.Failure);
+        Assert.NotNull(end);
+        Assert.Equal("TutorialLevel", end.Board);
+        Assert.Contains("click ", script);
+        Assert.Equal(end, SceneScript.Replay(script, 5));
+    }
+
     public static TheoryData<Tile.TileState, Tile.TileState, bool> Steps => new()
     {
         { Tile.TileState.Hidden, Tile.TileState.RevealThroughCombat, true },
