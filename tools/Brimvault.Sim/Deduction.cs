@@ -27,8 +27,32 @@ public sealed class Deduction
     readonly int[] _of;
     readonly int[] _ofCount;
 
-    public Deduction(BoardView view)
+    /// <summary>Arrays one player reuses from decision to decision, so a board does not allocate afresh per click.</summary>
+    public sealed class Workspace
     {
+        internal int[] Sum = [], Start = [], Cells = [], Of = [], OfCount = [], Ring = [], Remaining = [], Open = [];
+        internal bool[] Queued = [];
+
+        internal void Fit(int cells)
+        {
+            if (Sum.Length >= cells) return;
+            Sum = new int[cells];
+            Start = new int[cells + 1];
+            Cells = new int[cells * 8];
+            Of = new int[cells * 8];
+            OfCount = new int[cells];
+            Ring = new int[cells + 1];
+            Remaining = new int[cells];
+            Open = new int[cells];
+            Queued = new bool[cells];
+        }
+    }
+
+    readonly Workspace _work;
+
+    public Deduction(BoardView view, Workspace? workspace = null)
+    {
+        _work = workspace ?? new Workspace();
         _view = view;
         var sorted = new int[view.HiddenPowers.Count + 1];
         view.HiddenPowers.CopyTo(sorted, 1);
@@ -49,11 +73,13 @@ public sealed class Deduction
         for (int i = 0; i < n; i++)
             if (view.Sight[i] == CellSight.Hidden) Domain[i] = all;
 
-        _sum = new int[n];
-        _start = new int[n + 1];
-        _cells = new int[n * 8];
-        _of = new int[n * 8];
-        _ofCount = new int[n];
+        _work.Fit(n);
+        _sum = _work.Sum;
+        _start = _work.Start;
+        _cells = _work.Cells;
+        _of = _work.Of;
+        _ofCount = _work.OfCount;
+        Array.Clear(_ofCount, 0, n);
         int used = 0;
         for (int y = 0; y < view.Height; y++)
             for (int x = 0; x < view.Width; x++)
@@ -98,8 +124,9 @@ public sealed class Deduction
     void Narrow()
     {
         // A ring of constraint indices; each is in it at most once.
-        var ring = new int[_count + 1];
-        var queued = new bool[_count];
+        var ring = _work.Ring;
+        var queued = _work.Queued;
+        int ringLength = _count + 1;
         int head = 0, tail = 0, queuedCount = _count;
         for (int c = 0; c < _count; c++)
         {
@@ -110,7 +137,7 @@ public sealed class Deduction
         while (queuedCount > 0 && guard++ < 20000)
         {
             int ci = ring[head];
-            head = (head + 1) % ring.Length;
+            head = (head + 1) % ringLength;
             queuedCount--;
             queued[ci] = false;
             var cells = CellsOf(ci);
@@ -139,8 +166,8 @@ public sealed class Deduction
                     if (!queued[other])
                     {
                         queued[other] = true;
-                        ring[tail % ring.Length] = other;
-                        tail = (tail + 1) % ring.Length;
+                        ring[tail] = other;
+                        tail = (tail + 1) % ringLength;
                         queuedCount++;
                     }
             }
@@ -196,9 +223,13 @@ public sealed class Deduction
         long solutions = 0;
         int steps = 0;
         // What each number still needs, and how many of its cells are still open, as the search goes.
-        var remaining = (int[])_sum.Clone();
-        var open = new int[_count];
-        for (int c = 0; c < _count; c++) open[c] = _start[c + 1] - _start[c];
+        var remaining = _work.Remaining;
+        var open = _work.Open;
+        for (int c = 0; c < _count; c++)
+        {
+            remaining[c] = _sum[c];
+            open[c] = _start[c + 1] - _start[c];
+        }
 
         bool Search(int k)
         {

@@ -76,6 +76,7 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
 {
     readonly HashSet<(int, int)> _marked = new();
     readonly Stack<(int, int)> _proven = new();
+    readonly Deduction.Workspace _workspace = new();
     Tile[,]? _markedBoard;
 
     public override SimAction? Next(Grid grid, Player player)
@@ -108,7 +109,7 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         }
 
         var view = BoardView.Read(grid, player);
-        var deduction = new Deduction(view);
+        var deduction = new Deduction(view, _workspace);
 
         // Cells the numbers prove empty, and mines they prove, cost nothing.
         _proven.Clear();
