@@ -15,6 +15,7 @@ public sealed class BatchOptions
     public List<ChallengeSchema.Id> Challenges { get; set; } = new();
     public bool AllChallenges { get; set; }
     public bool Tutorial { get; set; }
+    public bool Resume { get; set; }
     public int Levels { get; set; } = int.MaxValue;
     public string OutDir { get; set; } = "sim-report";
     public string? ScriptFile { get; set; }
@@ -34,6 +35,7 @@ public sealed class BatchOptions
           --challenge C       a challenge, a comma list, or all (default none)
           --levels K          play at most K boards of each run (1: level 0 only)
           --tutorial          a new player's run: the tutorial board stands in for level 0
+          --resume            after every shop, quit and load the run save, and play on from what it loaded
           --out DIR           where the CSV files and the chart go (default sim-report)
           --script FILE       with --runs 1: write the run's clicks as a window script
           --no-progress       no progress bar
@@ -65,6 +67,7 @@ public sealed class BatchOptions
                     break;
                 case "--levels": o.Levels = Math.Max(1, NextInt()); break;
                 case "--tutorial": o.Tutorial = true; break;
+                case "--resume": o.Resume = true; break;
                 case "--out": o.OutDir = Next(); break;
                 case "--script": o.ScriptFile = Next(); break;
                 case "--no-progress": o.Progress = false; break;
@@ -92,11 +95,12 @@ public sealed class BatchOptions
         else if (Challenges.Count > 0) a.AddRange(["--challenge", string.Join(",", Challenges)]);
         if (Levels != int.MaxValue) a.AddRange(["--levels", Levels.ToString(CultureInfo.InvariantCulture)]);
         if (Tutorial) a.Add("--tutorial");
+        if (Resume) a.Add("--resume");
         return a;
     }
 
     /// <summary>The run at position <paramref name="index"/> of the batch; the same whatever the number of workers.</summary>
     public RunSpec SpecFor(int index, IReadOnlyList<Class.Id> classes, IReadOnlyList<ChallengeSchema.Id> challenges) =>
         new(FirstSeed + index, Player, classes[index % classes.Count], challenges[index / classes.Count % challenges.Count],
-            Tutorial, Levels);
+            Tutorial, Levels, Resume);
 }

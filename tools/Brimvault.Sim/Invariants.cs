@@ -92,6 +92,24 @@ public static class Invariants
 
     static readonly JsonSerializerOptions SaveJson = new() { IncludeFields = true };
 
+    /// <summary>What a run save must bring back.</summary>
+    public sealed record RunState(int Level, Class.Id Class, string Items, int Coins)
+    {
+        public static RunState Of(ServiceLocator locator)
+        {
+            var player = locator.Player!;
+            var items = player.Inventory.GetAllItems().SelectMany(i => Enumerable.Repeat(i.Schema.ItemId, i.StackCount)).Order();
+            return new RunState(locator.LevelManager!.CurrentLevel, player.Class, string.Join(",", items), player.ShopXp);
+        }
+    }
+
+    /// <summary>A run loaded from its save is the run that wrote it.</summary>
+    public static void CheckLoaded(RunState saved, ServiceLocator locator)
+    {
+        var loaded = RunState.Of(locator);
+        if (loaded != saved) throw new InvariantException($"the run save wrote {saved} but loads back as {loaded}");
+    }
+
     /// <summary>The run save written between levels reads back as the run that wrote it.</summary>
     public static void CheckSave(ServiceLocator locator)
     {

@@ -89,6 +89,15 @@ public sealed class RunSimulator(SimWorld world)
             levels.NextLevel();
             locator.SaveSystem.SaveGame();
             Invariants.CheckSave(locator);
+            if (spec.Resume)
+            {
+                // Quit to the menu and load: the rest of the run is played on what the save brought back.
+                var saved = Invariants.RunState.Of(locator);
+                world.ReplaceBoardAndPlayer();
+                player = world.Player;
+                locator.SaveSystem.LoadGame();
+                Invariants.CheckLoaded(saved, locator);
+            }
             world.Settle(always: true);
         }
     }

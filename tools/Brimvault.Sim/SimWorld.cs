@@ -82,20 +82,29 @@ public sealed class SimWorld : IDisposable
         return go.AddComponent<Tile>();
     }
 
-    /// <summary>A board and player as new: the old ones and every routine they ran are gone.</summary>
+    /// <summary>A new player's start: a fresh board and player, settings, challenge and placement rules as loaded.</summary>
     public void FreshBoardAndPlayer()
     {
-        Runtime.DestroyImmediate(Player.GameObject);
-        Runtime.DestroyImmediate(Grid.GameObject);
-        var grid = new GameObject("Grid").AddComponent<Grid>();
-        var player = new GameObject("Player").AddComponent<Player>();
-        Adopt(grid, player);
+        ReplaceBoardAndPlayer();
         _rules.Restore();
         Locator.Preferences.DeleteAll();
         Locator.AchievementSystem.AllowAchievementsToBeCompleted = true;
         Locator.ChallengeSystem.SelectedChallenge = null;
         Locator.ChallengeSystem.Commit();
         Levels.UseDefaultLevels();
+    }
+
+    /// <summary>
+    /// A new board and player, everything else kept: what quitting to the menu and loading the run gives
+    /// (the scene is rebuilt, the registry and its systems stay).
+    /// </summary>
+    public void ReplaceBoardAndPlayer()
+    {
+        Runtime.DestroyImmediate(Player.GameObject);
+        Runtime.DestroyImmediate(Grid.GameObject);
+        var grid = new GameObject("Grid").AddComponent<Grid>();
+        var player = new GameObject("Player").AddComponent<Player>();
+        Adopt(grid, player);
     }
 
     /// <summary>Runs frames until the game's routines (timed reveals, item use, shakes) have finished.</summary>

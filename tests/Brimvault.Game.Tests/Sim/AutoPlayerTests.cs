@@ -5,9 +5,12 @@ namespace Brimvault.Game.Tests.Sim;
 /// <summary>Whole runs of the auto-player on the shipped content, with every invariant checked on the way.</summary>
 public class AutoPlayerTests
 {
-    static List<RunRecord> Play(PlayerKind player, int runs, int firstSeed, bool allClasses)
+    static List<RunRecord> Play(PlayerKind player, int runs, int firstSeed, bool allClasses, bool resume = false)
     {
-        var options = new BatchOptions { Runs = runs, FirstSeed = firstSeed, Player = player, AllClasses = allClasses, Threads = 1 };
+        var options = new BatchOptions
+        {
+            Runs = runs, FirstSeed = firstSeed, Player = player, AllClasses = allClasses, Threads = 1, Resume = resume,
+        };
         var records = new List<RunRecord>();
         using var world = SimWorld.Create();
         Batch.RunInProcess(options, records.Add, new RunSimulator(world));
@@ -15,12 +18,14 @@ public class AutoPlayerTests
     }
 
     [Theory]
-    [InlineData(PlayerKind.Careful, 24, true)]
-    [InlineData(PlayerKind.Naive, 24, false)]
-    [InlineData(PlayerKind.Knowing, 12, true)]
-    public void Runs_of_every_class_keep_the_rules_from_the_first_board_to_the_last(PlayerKind player, int runs, bool allClasses)
+    [InlineData(PlayerKind.Careful, 24, true, false)]
+    [InlineData(PlayerKind.Naive, 24, false, false)]
+    [InlineData(PlayerKind.Knowing, 12, true, false)]
+    // Quitting after each shop and loading the save: the loaded run must be the saved one.
+    [InlineData(PlayerKind.Knowing, 12, true, true)]
+    public void Runs_of_every_class_keep_the_rules_from_the_first_board_to_the_last(PlayerKind player, int runs, bool allClasses, bool resume)
     {
-        var records = Play(player, runs, 101, allClasses);
+        var records = Play(player, runs, 101, allClasses, resume);
 
         Assert.Equal(runs, records.Count);
         var broken = records.Where(r => r.Failure != null).Select(r => $"seed {r.Seed} {r.Class}: {r.Failure}").ToList();
