@@ -18,6 +18,8 @@ public sealed class BatchOptions
     public bool Resume { get; set; }
     public int Levels { get; set; } = int.MaxValue;
     public string OutDir { get; set; } = "sim-report";
+    /// <summary>Another content folder to play, for trying values before they go into the game's own.</summary>
+    public string? ContentDir { get; set; }
     public string? ScriptFile { get; set; }
     public bool Progress { get; set; } = true;
     public bool Worker { get; set; }
@@ -37,6 +39,7 @@ public sealed class BatchOptions
           --tutorial          a new player's run: the tutorial board stands in for level 0
           --resume            after every shop, quit and load the run save, and play on from what it loaded
           --out DIR           where the CSV files and the chart go (default sim-report)
+          --content DIR       play the content in DIR instead of the game's own (a copy to try values on)
           --script FILE       with --runs 1: write the run's clicks as a window script
           --no-progress       no progress bar
         """;
@@ -69,6 +72,7 @@ public sealed class BatchOptions
                 case "--tutorial": o.Tutorial = true; break;
                 case "--resume": o.Resume = true; break;
                 case "--out": o.OutDir = Next(); break;
+                case "--content": o.ContentDir = Path.GetFullPath(Next()); break;
                 case "--script": o.ScriptFile = Next(); break;
                 case "--no-progress": o.Progress = false; break;
                 case "--worker": o.Worker = true; break;
@@ -96,6 +100,7 @@ public sealed class BatchOptions
         if (Levels != int.MaxValue) a.AddRange(["--levels", Levels.ToString(CultureInfo.InvariantCulture)]);
         if (Tutorial) a.Add("--tutorial");
         if (Resume) a.Add("--resume");
+        if (ContentDir != null) a.AddRange(["--content", ContentDir]);
         return a;
     }
 

@@ -19,6 +19,7 @@ public static class Program
             Console.Error.WriteLine(BatchOptions.Usage);
             return 2;
         }
+        if (options.ContentDir != null) ContentPaths.Root = options.ContentDir;
         if (options.Worker) return Batch.Work(options);
         if (options.ScriptFile != null) return WriteScript(options);
 

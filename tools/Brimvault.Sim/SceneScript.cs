@@ -54,7 +54,6 @@ public sealed class SceneScript
         Runtime.ThrowOnException = true;
         Log.EchoToConsole = false;
         PersistentData.OverrideDirectory(dataDir);
-        ContentPaths.Root = ContentPaths.DefaultRoot;
         Localization.Current = null;
         ServiceLocator.CommandLineArgs = ["Brimvault"];
         Rng.Seed(seed);
