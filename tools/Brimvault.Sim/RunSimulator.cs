@@ -95,6 +95,7 @@ public sealed class RunSimulator(SimWorld world)
                 var saved = Invariants.RunState.Of(locator);
                 world.ReplaceBoardAndPlayer();
                 player = world.Player;
+                levels = world.Levels;
                 locator.SaveSystem.LoadGame();
                 Invariants.CheckLoaded(saved, locator);
             }

@@ -19,7 +19,7 @@ public sealed class SimWorld : IDisposable
     RuleState _rules = null!;
 
     public ServiceLocator Locator { get; }
-    public LevelManager Levels { get; }
+    public LevelManager Levels { get; private set; }
     public Grid Grid { get; private set; } = null!;
     public Player Player { get; private set; } = null!;
 
@@ -85,6 +85,8 @@ public sealed class SimWorld : IDisposable
     /// <summary>A new player's start: a fresh board and player, settings, challenge and placement rules as loaded.</summary>
     public void FreshBoardAndPlayer()
     {
+        // The clock too: waits round differently late in a long batch, and some routines draw a number per frame.
+        GameTime.Reset();
         ReplaceBoardAndPlayer();
         _rules.Restore();
         Locator.Preferences.DeleteAll();
@@ -100,10 +102,20 @@ public sealed class SimWorld : IDisposable
     /// </summary>
     public void ReplaceBoardAndPlayer()
     {
+        // The level sequence goes too: the old player's items listen to its events, and would act again.
         Runtime.DestroyImmediate(Player.GameObject);
         Runtime.DestroyImmediate(Grid.GameObject);
+        var levels = Levels;
         var grid = new GameObject("Grid").AddComponent<Grid>();
         var player = new GameObject("Player").AddComponent<Player>();
+        var fresh = new GameObject("LevelManager").AddComponent<LevelManager>();
+        fresh.Levels = levels.Levels;
+        fresh.TutorialLevel = levels.TutorialLevel;
+        fresh.CurrentLevel = levels.CurrentLevel;
+        fresh.StartingLevel = levels.StartingLevel;
+        fresh.IsTutorialLevel = levels.IsTutorialLevel;
+        Runtime.DestroyImmediate(levels.GameObject);
+        Levels = fresh;
         Adopt(grid, player);
     }
 

@@ -37,14 +37,16 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void A_seed_replays_the_same_run_after_other_runs_in_the_same_world()
+    public void A_seed_replays_the_same_run_after_many_other_runs_in_the_same_world()
     {
         using var world = SimWorld.Create();
         var sim = new RunSimulator(world);
         var spec = new RunSpec(7, PlayerKind.Careful, Class.Id.Adventurer);
 
         var first = Batch.Encode(sim.Play(spec));
-        sim.Play(spec with { Seed = 8, Class = Class.Id.Miner });
+        // Other classes and seeds in between, and the clock of a long batch.
+        for (int seed = 8; seed < 12; seed++) sim.Play(spec with { Seed = seed, Class = seed % 2 == 0 ? Class.Id.Miner : Class.Id.Wizard });
+        Brimvault.Engine.Runtime.Frame(100_000f);
         var again = Batch.Encode(sim.Play(spec));
 
         Assert.Equal(first, again);
