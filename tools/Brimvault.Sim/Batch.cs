@@ -32,7 +32,7 @@ public static class Batch
         {
             var (classes, challenges) = Resolve(options, simulator);
             for (int i = options.Offset; i < options.Runs; i += options.Stride)
-                onRun(simulator.Play(options.SpecFor(i, classes, challenges)));
+                onRun(simulator.Play(options.PlanFor(i, classes, challenges)));
         }
         finally
         {

@@ -105,7 +105,7 @@ public sealed class BatchOptions
     }
 
     /// <summary>The run at position <paramref name="index"/> of the batch; the same whatever the number of workers.</summary>
-    public RunSpec SpecFor(int index, IReadOnlyList<Class.Id> classes, IReadOnlyList<ChallengeSchema.Id> challenges) =>
+    public RunPlan PlanFor(int index, IReadOnlyList<Class.Id> classes, IReadOnlyList<ChallengeSchema.Id> challenges) =>
         new(FirstSeed + index, Player, classes[index % classes.Count], challenges[index / classes.Count % challenges.Count],
             Tutorial, Levels, Resume);
 }

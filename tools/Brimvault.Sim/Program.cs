@@ -65,7 +65,7 @@ public static class Program
             Console.Error.WriteLine("error: --script writes one run: give --runs 1 and the --seed to replay");
             return 2;
         }
-        var (run, script, end) = SceneScript.Record(new RunSpec(options.FirstSeed, options.Player, Class.Id.Adventurer, Tutorial: true,
+        var (run, script, end) = SceneScript.Record(new RunPlan(options.FirstSeed, options.Player, Class.Id.Adventurer, Tutorial: true,
             LevelsToPlay: options.Levels));
         File.WriteAllText(options.ScriptFile!, script);
         var last = run.Levels.LastOrDefault();

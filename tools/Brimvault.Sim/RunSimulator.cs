@@ -21,15 +21,15 @@ public sealed class RunSimulator(SimWorld world)
     Tile[,]? _statesBoard;
     bool _won;
 
-    public RunRecord Play(RunSpec spec)
+    public RunRecord Play(RunPlan plan)
     {
         var record = new RunRecord
         {
-            Seed = spec.Seed, Player = spec.Player.ToString(), Class = spec.Class.ToString(), Challenge = spec.Challenge.ToString(),
+            Seed = plan.Seed, Player = plan.Player.ToString(), Class = plan.Class.ToString(), Challenge = plan.Challenge.ToString(),
         };
         try
         {
-            PlayRun(spec, record);
+            PlayRun(plan, record);
         }
         catch (Exception e)
         {
@@ -39,27 +39,27 @@ public sealed class RunSimulator(SimWorld world)
         return record;
     }
 
-    void PlayRun(RunSpec spec, RunRecord record)
+    void PlayRun(RunPlan plan, RunRecord record)
     {
-        Rng.Seed(spec.Seed);
+        Rng.Seed(plan.Seed);
         world.FreshBoardAndPlayer();
         var locator = world.Locator;
         var levels = world.Levels;
         var player = world.Player;
-        var policy = SimPlayer.Create(spec.Player, spec.Seed);
+        var policy = SimPlayer.Create(plan.Player, plan.Seed);
         world.TileStateChanged -= WatchTile;
         world.TileStateChanged += WatchTile;
 
         var challenges = locator.ChallengeSystem;
-        challenges.SelectedChallenge = spec.Challenge == ChallengeSchema.Id.None
+        challenges.SelectedChallenge = plan.Challenge == ChallengeSchema.Id.None
             ? null
-            : locator.Schemas.ChallengeSchemas.FirstOrDefault(c => c.ChallengeId == spec.Challenge)
-              ?? throw new InvalidOperationException("no challenge " + spec.Challenge);
+            : locator.Schemas.ChallengeSchemas.FirstOrDefault(c => c.ChallengeId == plan.Challenge)
+              ?? throw new InvalidOperationException("no challenge " + plan.Challenge);
         challenges.Commit();
         levels.StartingLevel = 0;
         player.ShopXp = 0;
-        player.TEMP_SetClass(spec.Class, true);
-        if (spec.Tutorial && challenges.CurrentChallenge == null && levels.TutorialLevel != null)
+        player.TEMP_SetClass(plan.Class, true);
+        if (plan.Tutorial && challenges.CurrentChallenge == null && levels.TutorialLevel != null)
         {
             levels.CurrentLevel = 0;
             world.Grid.SpawnSettings = levels.TutorialLevel;
@@ -74,7 +74,7 @@ public sealed class RunSimulator(SimWorld world)
         player.ChangeMenuTarget();
         world.Settle(always: true);
 
-        for (int played = 0; played < spec.LevelsToPlay; played++)
+        for (int played = 0; played < plan.LevelsToPlay; played++)
         {
             var level = PlayBoard(policy, levels.CurrentLevel, record);
             if (level.Outcome != LevelOutcome.Won) return;
@@ -83,13 +83,13 @@ public sealed class RunSimulator(SimWorld world)
                 record.Won = true;
                 return;
             }
-            if (played + 1 >= spec.LevelsToPlay) return;
+            if (played + 1 >= plan.LevelsToPlay) return;
             Shop(level);
             player.ResetPlayer();
             levels.NextLevel();
             locator.SaveSystem.SaveGame();
             Invariants.CheckSave(locator);
-            if (spec.Resume)
+            if (plan.Resume)
             {
                 // Quit to the menu and load: the rest of the run is played on what the save brought back.
                 var saved = Invariants.RunState.Of(locator);

@@ -24,14 +24,14 @@ public sealed class SceneScript
 
     public string Text => _text.ToString();
 
-    public static (RunRecord Run, string Script, Ending? End) Record(RunSpec spec)
+    public static (RunRecord Run, string Script, Ending? End) Record(RunPlan plan)
     {
         var recorder = new SceneScript();
         var dataDir = Path.Combine(Path.GetTempPath(), "brimvault-script-" + Guid.NewGuid().ToString("N"));
-        var run = new RunRecord { Seed = spec.Seed, Player = spec.Player.ToString(), Class = Class.Id.Adventurer.ToString() };
+        var run = new RunRecord { Seed = plan.Seed, Player = plan.Player.ToString(), Class = Class.Id.Adventurer.ToString() };
         try
         {
-            recorder.Play(spec, dataDir, run);
+            recorder.Play(plan, dataDir, run);
         }
         catch (Exception e)
         {
@@ -106,15 +106,15 @@ public sealed class SceneScript
     /// <summary>Where the recorded run ended, for comparing with a replay.</summary>
     public Ending? End { get; private set; }
 
-    void Play(RunSpec spec, string dataDir, RunRecord run)
+    void Play(RunPlan plan, string dataDir, RunRecord run)
     {
-        StartGame(_backend, spec.Seed, dataDir);
+        StartGame(_backend, plan.Seed, dataDir);
         _loop = new FrameLoop(_backend);
 
         _text.Append("");
-        _text.AppendLine($"# Auto-player run: seed {spec.Seed}, {spec.Player} player, a new player's run (the tutorial first).");
+        _text.AppendLine($"# Auto-player run: seed {plan.Seed}, {plan.Player} player, a new player's run (the tutorial first).");
         _text.AppendLine("# Replay it in a fresh data folder with the same seed:");
-        _text.AppendLine($"#   xvfb-run -a dotnet run --project src/Brimvault -- --data-dir \"$(mktemp -d)\" --seed {spec.Seed} --script FILE");
+        _text.AppendLine($"#   xvfb-run -a dotnet run --project src/Brimvault -- --data-dir \"$(mktemp -d)\" --seed {plan.Seed} --script FILE");
         Wait(30);
 
         var locator = ServiceLocator.Instance!;
@@ -125,7 +125,7 @@ public sealed class SceneScript
         for (int i = 0; i < 600 && (TransitionManager.Instance?.IsTransitioning == true || locator.Grid?.Tiles.Length == 0); i++) Wait(1);
         SettleScreens();
 
-        var policy = SimPlayer.Create(spec.Player, spec.Seed);
+        var policy = SimPlayer.Create(plan.Player, plan.Seed);
         policy.UsesItemsAndMarks = false;
         while (true)
         {
@@ -139,7 +139,7 @@ public sealed class SceneScript
             level.Outcome = outcome;
             level.PlayerLevel = player.Level;
             SettleScreens();
-            if (outcome != LevelOutcome.Won || run.Levels.Count >= spec.LevelsToPlay) return;
+            if (outcome != LevelOutcome.Won || run.Levels.Count >= plan.LevelsToPlay) return;
             var victory = screens.Screens[OverlayScreenManager.ScreenType.Victory].GameObject;
             if (locator.LevelManager.IsCurrentLevelFinalLevel())
             {

@@ -41,13 +41,13 @@ public class AutoPlayerTests
     {
         using var world = SimWorld.Create();
         var sim = new RunSimulator(world);
-        var spec = new RunSpec(7, PlayerKind.Careful, Class.Id.Adventurer);
+        var plan = new RunPlan(7, PlayerKind.Careful, Class.Id.Adventurer);
 
-        var first = Batch.Encode(sim.Play(spec));
+        var first = Batch.Encode(sim.Play(plan));
         // Other classes and seeds in between, and the clock of a long batch.
-        for (int seed = 8; seed < 12; seed++) sim.Play(spec with { Seed = seed, Class = seed % 2 == 0 ? Class.Id.Miner : Class.Id.Wizard });
+        for (int seed = 8; seed < 12; seed++) sim.Play(plan with { Seed = seed, Class = seed % 2 == 0 ? Class.Id.Miner : Class.Id.Wizard });
         Brimvault.Engine.Runtime.Frame(100_000f);
-        var again = Batch.Encode(sim.Play(spec));
+        var again = Batch.Encode(sim.Play(plan));
 
         Assert.Equal(first, again);
     }
@@ -55,7 +55,7 @@ public class AutoPlayerTests
     [Fact]
     public void A_recorded_script_replays_to_the_same_end_as_the_window_plays_it()
     {
-        var (run, script, end) = SceneScript.Record(new RunSpec(5, PlayerKind.Careful, Class.Id.Adventurer, Tutorial: true, LevelsToPlay: 1));
+        var (run, script, end) = SceneScript.Record(new RunPlan(5, PlayerKind.Careful, Class.Id.Adventurer, Tutorial: true, LevelsToPlay: 1));
 
         Assert.Null(run.Failure);
         Assert.NotNull(end);
