@@ -15,7 +15,7 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
     public double WholeRunWinRate => runs.Count == 0 ? 0 : runs.Count(r => r.Won) / (double)runs.Count;
 
     public sealed record LevelRow(int Level, string Board, int Played, double Won, double Died, double Stuck, int FirstClickLosses,
-        double PlayerLevel, double Xp, double XpFirstUp, double Coins, double Spent, double CheapestOffer, double Clicks,
+        double PlayerLevel, double Xp, double XpFirstUp, double XpForDragon, double Coins, double Spent, double CheapestOffer, double Clicks,
         double Guesses, double HealthAtDeath, double Reached);
 
     public List<LevelRow> Levels()
@@ -30,7 +30,8 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
             rows.Add(new LevelRow(g.Key, string.Join("/", l.Select(x => x.Board).Distinct()), n,
                 Share(l, LevelOutcome.Won), Share(l, LevelOutcome.Died), Share(l, LevelOutcome.Stuck),
                 l.Count(x => x.FirstClickLoss), l.Average(x => x.PlayerLevel), l.Average(x => x.XpEarned),
-                l.Average(x => x.XpFirstLevelUp), l.Average(x => x.CoinsEarned), l.Average(x => x.CoinsSpent),
+                l.Average(x => x.XpFirstLevelUp), l.Any(x => x.XpForDragon >= 0) ? l.Where(x => x.XpForDragon >= 0).Average(x => x.XpForDragon) : double.NaN,
+                l.Average(x => x.CoinsEarned), l.Average(x => x.CoinsSpent),
                 offers.Count == 0 ? double.NaN : offers.Average(x => x.CheapestOffer), l.Average(x => x.Clicks),
                 l.Average(x => x.Guesses), deaths.Count == 0 ? double.NaN : deaths.Average(x => x.HealthBeforeDeath),
                 runs.Count == 0 ? 0 : l.Count(x => x.Outcome == LevelOutcome.Won) / (double)runs.Count));
@@ -65,12 +66,12 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
     public void Print(IAnsiConsole console, int deathsPerLevel = 4)
     {
         var levels = new Table().Title("Boards").Border(TableBorder.Rounded);
-        foreach (var c in new[] { "lvl", "board", "played", "won", "died", "stuck", "1st-click", "p.level", "xp", "xp 1st up",
+        foreach (var c in new[] { "lvl", "board", "played", "won", "died", "stuck", "1st-click", "p.level", "xp", "xp 1st up", "xp dragon",
                      "coins", "spent", "cheapest", "clicks", "guesses", "hp at death", "reached" })
             levels.AddColumn(new TableColumn(c).RightAligned());
         foreach (var r in Levels())
             levels.AddRow(Cells(r.Level.ToString(Inv), r.Board, r.Played.ToString(Inv), Pct(r.Won), Pct(r.Died), Pct(r.Stuck),
-                r.FirstClickLosses.ToString(Inv), F(r.PlayerLevel), F(r.Xp), F(r.XpFirstUp), F(r.Coins), F(r.Spent),
+                r.FirstClickLosses.ToString(Inv), F(r.PlayerLevel), F(r.Xp), F(r.XpFirstUp), F(r.XpForDragon), F(r.Coins), F(r.Spent),
                 F(r.CheapestOffer), F(r.Clicks), F(r.Guesses), F(r.HealthAtDeath), Pct(r.Reached)));
         console.Write(levels);
 
@@ -119,9 +120,9 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
             files.Add(path);
             return path;
         }
-        Csv("levels.csv", "level,board,played,won,died,stuck,first_click_losses,player_level,xp,xp_first_level_up,coins,coins_spent,cheapest_offer,clicks,guesses,health_at_death,reached",
+        Csv("levels.csv", "level,board,played,won,died,stuck,first_click_losses,player_level,xp,xp_first_level_up,xp_for_dragon,coins,coins_spent,cheapest_offer,clicks,guesses,health_at_death,reached",
             Levels().Select(r => string.Join(",", r.Level.ToString(Inv), r.Board, r.Played.ToString(Inv), N(r.Won), N(r.Died), N(r.Stuck),
-                r.FirstClickLosses.ToString(Inv), N(r.PlayerLevel), N(r.Xp), N(r.XpFirstUp), N(r.Coins), N(r.Spent), N(r.CheapestOffer),
+                r.FirstClickLosses.ToString(Inv), N(r.PlayerLevel), N(r.Xp), N(r.XpFirstUp), N(r.XpForDragon), N(r.Coins), N(r.Spent), N(r.CheapestOffer),
                 N(r.Clicks), N(r.Guesses), N(r.HealthAtDeath), N(r.Reached))));
         Csv("deaths.csv", "level,object,how,runs,share_of_losses,health_before",
             Deaths().Select(d => string.Join(",", d.Level.ToString(Inv), d.Killer, d.How, d.Count.ToString(Inv), N(d.ShareOfLosses), N(d.HealthLeft))));
@@ -129,10 +130,11 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
             By(r => r.Class).Select(g => string.Join(",", g.Name, g.Runs.ToString(Inv), N(g.Level0), N(g.Whole), N(g.BoardsWon))));
         Csv("challenges.csv", "challenge,runs,level0_won,run_won,boards_won",
             By(r => r.Challenge).Select(g => string.Join(",", g.Name, g.Runs.ToString(Inv), N(g.Level0), N(g.Whole), N(g.BoardsWon))));
-        Csv("runs.csv", "seed,player,class,challenge,level,board,outcome,killer,health_before_death,player_level,xp,xp_first_level_up,coins,coins_spent,items_bought,clicks,guesses,mines_marked,items_used,first_click_loss,failure",
+        Csv("runs.csv", "seed,player,class,challenge,level,board,outcome,killer,health_before_death,player_level,xp,xp_first_level_up,xp_for_dragon,coins,coins_spent,items_bought,clicks,guesses,mines_marked,items_used,first_click_loss,failure",
             runs.SelectMany(r => (r.Levels.Count == 0 ? new List<LevelRecord> { new() { Board = "-" } } : r.Levels).Select(l => string.Join(",",
                 r.Seed.ToString(Inv), r.Player, r.Class, r.Challenge, l.Level.ToString(Inv), l.Board, l.Outcome, l.Killer ?? "",
                 l.HealthBeforeDeath.ToString(Inv), l.PlayerLevel.ToString(Inv), l.XpEarned.ToString(Inv), l.XpFirstLevelUp.ToString(Inv),
+                l.XpForDragon.ToString(Inv),
                 l.CoinsEarned.ToString(Inv), l.CoinsSpent.ToString(Inv), l.ItemsBought.ToString(Inv), l.Clicks.ToString(Inv),
                 l.Guesses.ToString(Inv), l.MinesMarked.ToString(Inv), l.ItemsUsed.ToString(Inv), l.FirstClickLoss ? "1" : "0",
                 Quote(r.Failure)))));

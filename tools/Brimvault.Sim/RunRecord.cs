@@ -17,6 +17,11 @@ public sealed class LevelRecord
     public int XpEarned { get; set; }
     /// <summary>What the first level-up of a board costs.</summary>
     public int XpFirstLevelUp { get; set; }
+    /// <summary>
+    /// Experience for the first level whose full hearts pay for the board's dragon as the board began; -1
+    /// when no level of the table reaches it.
+    /// </summary>
+    public int XpForDragon { get; set; } = -1;
     public int CoinsEarned { get; set; }
     public int CoinsSpent { get; set; }
     public int ItemsBought { get; set; }

@@ -113,6 +113,7 @@ public sealed class RunSimulator(SimWorld world)
             Board = ContentLoader.GetAssetName(grid.SpawnSettings) ?? "?",
             XpFirstLevelUp = player.XPRequiredForCurrentLevel,
         };
+        level.XpForDragon = XpForDragon(grid, player);
         run.Levels.Add(level);
         _won = false;
         SnapshotStates(grid);
@@ -213,6 +214,22 @@ public sealed class RunSimulator(SimWorld world)
             level.ItemsBought++;
             Invariants.CheckPlayer(player);
         }
+    }
+
+    /// <summary>The sum of the level-ups up to the first level whose hearts and shield survive the dragon.</summary>
+    static int XpForDragon(Grid grid, Player player)
+    {
+        var dragon = grid.Tiles.Cast<Tile>().FirstOrDefault(t => t.HousedObject?.DropReward?.WinReward == true);
+        if (dragon == null) return -1;
+        int cost = dragon.GetAdjustedPower(), xp = 0;
+        var table = player.CurrentLevelProgression;
+        int rows = Math.Max(1, table.LevelProgressionEntries?.Length ?? 1);
+        for (int level = 0; level < rows; level++)
+        {
+            if (table.GetMaxHealthForLevel(level) + player.BonusMaxHp + player.Shield >= cost) return xp;
+            xp += table.GetXPRequiredForLevel(level) + player.ModXpCurve;
+        }
+        return -1;
     }
 
     static Tile? CheapestOpen(Grid grid) =>
