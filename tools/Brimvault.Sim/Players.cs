@@ -151,8 +151,9 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         {
             double least = risk.Values.Min();
             // Among equal risks, a cell next to a number tells more when it opens.
-            var best = risk.Where(r => r.Value <= least + 1e-9).Select(r => r.Key)
-                .OrderByDescending(deduction.IsConstrained).ThenBy(c => c).ToList();
+            var best = risk.Where(r => r.Value <= least + 1e-9).Select(r => r.Key).Order().ToList();
+            var told = best.Where(deduction.IsConstrained).ToList();
+            if (told.Count > 0) best = told;
             int pick = best[Choice.Next(best.Count)];
             return Click(grid.Tiles[pick % view.Width, pick / view.Width], guess: true);
         }
