@@ -108,7 +108,10 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
 
     // Files ---------------------------------------------------------------------------------------
 
-    /// <summary>Writes levels.csv, deaths.csv, classes.csv, challenges.csv, runs.csv and chart.png; returns the files.</summary>
+    /// <summary>
+    /// Writes levels.csv, deaths.csv, classes.csv, challenges.csv, runs.csv and chart.png (and a chart per class
+    /// or challenge when the batch has several); returns the files.
+    /// </summary>
     public List<string> Write(string directory)
     {
         Directory.CreateDirectory(directory);
@@ -139,6 +142,10 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
                 l.Guesses.ToString(Inv), l.MinesMarked.ToString(Inv), l.ItemsUsed.ToString(Inv), l.FirstClickLoss ? "1" : "0",
                 Quote(r.Failure)))));
         files.Add(Chart.Write(this, Path.Combine(directory, "chart.png")));
+        if (By(r => r.Class) is { Count: > 1 } classes)
+            files.Add(Chart.WriteGroups(classes, $"{runs.Count} runs by class", Path.Combine(directory, "chart-classes.png")));
+        if (By(r => r.Challenge) is { Count: > 1 } challenges)
+            files.Add(Chart.WriteGroups(challenges, $"{runs.Count} runs by challenge", Path.Combine(directory, "chart-challenges.png")));
         return files;
     }
 
