@@ -93,6 +93,13 @@ public partial class Grid
     {
         var requirement = entry.Requirement!;
         var cell = requirement.GetRandomCoordinate(UnoccupiedSpaces);
+        // A rule that finds nothing may answer with a taken cell (the corner rule's (0, 0)); placing there would
+        // wipe out what stands on it.
+        if (!UnoccupiedSpaces.PeekUnoccupiedSpace(cell.x, cell.y))
+        {
+            Log.Warning($"The placement rule for {entry.Object.TileId} gave the taken cell {cell}; a free cell is used instead.");
+            cell = UnoccupiedSpaces.PeekUnoccupiedRandomSpace();
+        }
         UnoccupiedSpaces.RemoveUnoccupiedSpace(cell.x, cell.y);
         parent = Tiles[cell.x, cell.y];
         parent.PlaceTileObj(entry.Object);

@@ -30,10 +30,18 @@ public static class LevelContent
         levelManager.TutorialLevel = Tutorial(loader);
     }
 
-    /// <summary>Adds the level checks to the content validation ("--validate-content").</summary>
+    /// <summary>Adds the level and bestiary checks to the content validation ("--validate-content").</summary>
     public static void RegisterValidation()
     {
         if (!ContentValidator.ExtraValidators.Contains(Validate)) ContentValidator.ExtraValidators.Add(Validate);
+        if (!ContentValidator.ExtraValidators.Contains(ContentCoverage.Validate)) ContentValidator.ExtraValidators.Add(ContentCoverage.Validate);
+    }
+
+    /// <summary>Takes the level checks out again, for callers that validate roots without levels.</summary>
+    public static void UnregisterValidation()
+    {
+        ContentValidator.ExtraValidators.Remove(Validate);
+        ContentValidator.ExtraValidators.Remove(ContentCoverage.Validate);
     }
 
     /// <summary>

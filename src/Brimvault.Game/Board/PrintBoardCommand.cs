@@ -13,12 +13,13 @@ public static class PrintBoardCommand
 {
     public const string Switch = "--print-board";
 
-    /// <summary>Registers the command and, with it, the level checks of "--validate-content".</summary>
+    /// <summary>Registers the command and, with it, the level and effect checks of "--validate-content".</summary>
     public static void Register()
     {
         HeadlessCommands.Register(Switch, 1, args => Run(Console.Out, args.ToArray()),
             "print dungeon level N (from 0) of the default sequence as text", "N");
         LevelContent.RegisterValidation();
+        TileEffect.RegisterValidation();
     }
 
     /// <summary>0 on success, 2 for a bad level number or one outside the sequence, 1 when content cannot load.</summary>

@@ -24,6 +24,7 @@ public static class CheatPanelBuilder
         ("CheatRestart", "Restart", m => m.Restart()),
         ("CheatRegenerate", "Regenerate", m => m.Regenerate()),
         ("CheatFinalBoard", "Final Board", RegenerateFinalLevel),
+        ("CheatNextBoard", "Next Board", RegenerateNextLevel),
         ("CheatRevealAll", "Reveal All", m => m.RevealAll()),
         ("CheatConquerAll", "Conquer All", m => m.ConquerAll()),
         ("CheatCash", "+10 Coins", m => m.Cash()),
@@ -74,10 +75,20 @@ public static class CheatPanelBuilder
         return root;
     }
 
-    // The one settings-taking command on the panel: jump straight to the last level's board.
+    // The settings-taking commands: jump straight to the last level's board, or step through the levels' boards.
     static void RegenerateFinalLevel(CheatMenu menu)
     {
         var levels = ServiceLocator.Instance?.LevelManager?.ActiveLevels;
         if (levels is { Length: > 0 }) menu.Regenerate(levels[^1]);
+    }
+
+    /// <summary>The board of the level after the one shown (the first after the tutorial or the last).</summary>
+    public static void RegenerateNextLevel(CheatMenu menu)
+    {
+        var locator = ServiceLocator.Instance;
+        var levels = locator?.LevelManager?.ActiveLevels;
+        if (levels is not { Length: > 0 }) return;
+        int shown = Array.IndexOf(levels, locator!.Grid?.SpawnSettings);
+        menu.Regenerate(levels[(shown + 1) % levels.Length]);
     }
 }

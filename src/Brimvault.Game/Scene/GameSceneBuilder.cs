@@ -29,6 +29,7 @@ public static class GameSceneBuilder
         SceneBackground.Build();
         BoardArea.Build();
         var player = new GameObject(PlayerName).AddComponent<Player>();
+        player.DefaultVisionVfx = TileEffect.Vision;
         BuildLevelManager(locator);
 
         AudioManager.Create(AudioManagerName);

@@ -122,14 +122,14 @@ public partial class Tile
 
         if (o.NumNeighborDropReward.TryGetValue(unconqueredNeighbors, out var neighborDrop))
         {
+            if (RefusedToAscetic(neighborDrop)) return DropResult.Refused;
             UndoPlacedTileObj();
             PlaceTileObj(neighborDrop);
             return DropResult.Dropped;
         }
         if (o.DropReward is null) return DropResult.Nothing;
 
-        if (o.DropReward.TileId == TileSchema.Id.MagicFountain && ThePlayer?.Class == Class.Id.Ascetic)
-            return DropResult.Refused;
+        if (RefusedToAscetic(o.DropReward)) return DropResult.Refused;
         // Only the last piper conquered drops.
         if (o.Tags.Contains(TileSchema.Tag.PiedPiper) && board is not null
             && board.GetPositionOfRandomTag(TileSchema.Tag.PiedPiper, UnconqueredStates).x != -1)
@@ -139,4 +139,7 @@ public partial class Tile
         PlaceTileObj(o.DropReward);
         return DropResult.Dropped;
     }
+
+    // The ascetic forgoes the free full heal whichever way a fountain would be left behind.
+    bool RefusedToAscetic(TileSchema drop) => drop.TileId == TileSchema.Id.MagicFountain && ThePlayer?.Class == Class.Id.Ascetic;
 }

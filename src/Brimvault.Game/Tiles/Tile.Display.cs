@@ -107,11 +107,15 @@ public partial class Tile
             if (o.EnableDeathSprite.UseOverride) XSpriteRenderer.SetActive(o.EnableDeathSprite.Value);
         }
 
-        HousedObjectSprite.Sprite = HousedObject?.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
+        var picture = HousedObject?.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
+        HousedObjectSprite.Sprite = picture;
 
         var s = housedObjectScale;
-        // The pictures look west; east is the mirror image.
-        var scale = DirectionToLook == CompassDirections.East ? new Vector2(-s, s) : new Vector2(s, s);
+        // Pictures look west and east is their mirror; a drawn east picture already looks east, so mirroring
+        // it again would turn it back round.
+        bool mirror = DirectionToLook == CompassDirections.East
+                      && !(picture is not null && ReferenceEquals(picture, HousedObject!.SpriteFacingData.Right));
+        var scale = mirror ? new Vector2(-s, s) : new Vector2(s, s);
         HousedObjectSprite.LocalScale = scale;
         if (ExclamationMarker is not null) ExclamationMarker.LocalScale = scale;
 
@@ -212,7 +216,8 @@ public partial class Tile
         return countered < Obscurers.Count;
     }
 
-    static ItemSchema.Id CounterItem(TileSchema.Id obscurer) => obscurer switch
+    /// <summary>The glass that lifts the cover of this obscurer; None when no glass does.</summary>
+    public static ItemSchema.Id CounterItem(TileSchema.Id obscurer) => obscurer switch
     {
         TileSchema.Id.CyclopsL or TileSchema.Id.CyclopsR or TileSchema.Id.GargoyleObscurer_L
             or TileSchema.Id.GargoyleObscurer_R => ItemSchema.Id.MysticMagnifyingGlass_CyclopsStoneWatcher,

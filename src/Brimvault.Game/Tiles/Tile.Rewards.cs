@@ -5,7 +5,7 @@ namespace Brimvault;
 // Item rewards and the achievements every survived fight may complete.
 public partial class Tile
 {
-    static readonly Dictionary<TileSchema.Id, AchievementSchema.Id> ConquerAchievements = new()
+    internal static readonly Dictionary<TileSchema.Id, AchievementSchema.Id> ConquerAchievements = new()
     {
         [TileSchema.Id.PizzaSlice] = AchievementSchema.Id.PizzaUser,
         [TileSchema.Id.Pizza] = AchievementSchema.Id.PizzaUser,

@@ -162,4 +162,30 @@ public class WidgetTests : UiFixture
             SpriteLibrary.Current = saved;
         }
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 4f)]
+    [InlineData(-1f, 4f, -4f)]
+    public void A_mirrored_image_keeps_the_winding_and_flips_its_texels(float scaleX, float u, float uWidth)
+    {
+        const string art = "sprite test.arrow\nKKKK\nK...\n";
+        var saved = SpriteLibrary.Current;
+        SpriteLibrary.Current = SpriteLibrary.FromSources("K #140C10 outline\n", [("test.txt", art)]);
+        try
+        {
+            var img = UiBuild.Image(_root, "Arrow", "test.arrow", Color.White);
+            img.Transform.Place(Vector2.Zero, new Vector2(40, 20), new Vector2(100, 100), Vector2.Zero);
+            img.Transform.LocalScale = new Vector2(scaleX, 1);
+
+            var q = Assert.Single(DrawFrame());
+
+            // Top-left stays left of top-right and above bottom-left: a culling GPU keeps the quad.
+            Assert.True(q.P0.X < q.P1.X && q.P0.Y < q.P3.Y, $"corners {q.P0} {q.P1} {q.P3}");
+            Assert.Equal((u, uWidth), (q.U, q.UWidth));
+        }
+        finally
+        {
+            SpriteLibrary.Current = saved;
+        }
+    }
 }

@@ -50,6 +50,22 @@ public sealed class GridGenerationTests : IDisposable
         Assert.Equal(20, grid.UnoccupiedSpaces.UnoccupiedSpaces.Count);
     }
 
+    [Fact]
+    public void A_rule_that_answers_with_a_taken_cell_places_its_copy_on_a_free_one_instead()
+    {
+        var bat = _f.Object(TileSchema.Id.Bat);
+        var dragon = _f.Object(TileSchema.Id.Dragon4);
+        // Five copies for four corners: the corner rule answers the fifth with (0, 0), where a bat already sits.
+        var grid = _f.Generate(BoardFixture.Level(4, 3,
+            BoardFixture.Entry(bat, 4, new CornerSpawnRequirement()),
+            BoardFixture.Entry(dragon, 1, new CornerSpawnRequirement())));
+        Assert.Equal(4, _f.Count(bat));
+        Assert.Equal(1, _f.Count(dragon));
+        Assert.Same(bat, grid.Tiles[0, 0].HousedObject);
+        Assert.Equal(12 - 5, grid.UnoccupiedSpaces.UnoccupiedSpaces.Count);
+        Assert.Contains(_f.Log.Lines, l => l.Text.Contains("gave the taken cell (0, 0)"));
+    }
+
     [Theory]
     [InlineData(2, 0, 2)]
     [InlineData(2, 3, 5)]
@@ -179,6 +195,7 @@ public sealed class GridGenerationTests : IDisposable
         var rat = _f.Object(TileSchema.Id.Rat, tags: [TileSchema.Tag.Beast]);
         var sheep = _f.Object(TileSchema.Id.Sheep, register: true);
         var gnome = _f.Object(TileSchema.Id.Gnome, register: true);
+        _f.Locator.Schemas.TileObjectSchemas.RemoveAll(s => s.TileId == TileSchema.Id.UberLich4);
         _f.Player.AddTileSwapByTagEntry(TileSchema.Tag.Beast, TileSchema.Id.Sheep, 10);
         _f.Player.AddTileSwapEntry(TileSchema.Id.Sheep, TileSchema.Id.Gnome, 1);
         _f.Player.AddTileSwapEntry(TileSchema.Id.Gnome, TileSchema.Id.UberLich4, 5); // no such record: nothing

@@ -93,6 +93,6 @@ public sealed class PrintBoardCommandTests : IDisposable
         Assert.Equal(PrintBoardCommand.Switch, parsed.Options!.Command!.Name);
         Assert.Equal(["3"], parsed.Options.CommandArguments);
         Assert.Contains(LevelContent.Validate, ContentValidator.ExtraValidators);
-        ContentValidator.ExtraValidators.Remove(LevelContent.Validate); // other tests validate content roots without levels
+        LevelContent.UnregisterValidation(); // other tests validate content roots without levels
     }
 }

@@ -71,6 +71,74 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void A_percent_rule_pointing_beside_the_board_is_reported()
+    {
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Data/SpawnRules/Beyond.json", """{ "$type": "PercentLocationRequirement", "XPercent": 1.0, "YPercent": 0.5 }""")
+            .Write("Data/SpawnRules/Inside.json", """{ "$type": "PercentLocationRequirement", "XPercent": 0.9, "YPercent": 0 }""");
+
+        var (code, lines) = Run(content.Root);
+
+        Assert.Equal(0, code);
+        var warning = Assert.Single(lines, l => l.StartsWith("warning: "));
+        Assert.StartsWith("warning: Data/SpawnRules/Beyond.json: PercentLocationRequirement: XPercent 1 lies off the board", warning);
+    }
+
+    [Fact]
+    public void An_effect_without_frames_is_reported_where_it_is_named()
+    {
+        const string frames = "sprite vfx.vision.0\nK\nsprite vfx.vision.1\nK\nsprite vfx.hit.0\nK\n";
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Sprites/palette.txt", "K #140C10 outline\n")
+            .Write("Sprites/effects.txt", frames)
+            .Write("Data/Class/Warrior.json", """{ "Id": "Warrior", "SmallHitEffect": "vfx.hit", "BigHitEffect": "vfx.hit.huge" }""")
+            .Write("Data/TileObject/Faerie.json", """{ "TileId": "Faerie", "FleeVfx": "vfx.hit", "Data": { "Revealed": { "Vfx": { "UseOverride": true, "Value": "vfx.sparkle" } } } }""");
+        TileEffect.RegisterValidation();
+        try
+        {
+            var (code, lines) = Run(content.Root);
+
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "error: Data/Class/Warrior.json: $.BigHitEffect: effect \"vfx.hit.huge\" has no frames (sprites \"vfx.hit.huge.0\", \"vfx.hit.huge.1\", ...)",
+                    "error: Data/TileObject/Faerie.json: $.Data.Revealed.Vfx: effect \"vfx.sparkle\" has no frames (sprites \"vfx.sparkle.0\", \"vfx.sparkle.1\", ...)",
+                ],
+                lines.Where(l => l.Contains("effect \"")));
+        }
+        finally
+        {
+            ContentValidator.ExtraValidators.Remove(TileEffect.Validate);
+        }
+    }
+
+    [Fact]
+    public void A_dangerous_drop_that_would_fight_at_once_and_a_drop_loop_are_warnings()
+    {
+        using var content = new TempContentRoot().WithLevelTable()
+            .Write("Data/TileObject/Egg.json", """{ "UserFacingName": "Egg", "TileId": "Egg", "DropReward": "Hatchling" }""")
+            .Write("Data/TileObject/Hatchling.json", """{ "UserFacingName": "Hatchling", "TileId": "DragonTiny", "Power": 4 }""")
+            .Write("Data/TileObject/Nest.json", """
+                { "UserFacingName": "Nest", "TileId": "Chest", "NumNeighborDropReward": { "0": "Sleeper" } }
+                """)
+            .Write("Data/TileObject/Sleeper.json", """
+                { "UserFacingName": "Sleeper", "TileId": "Rat", "Power": 4,
+                  "Data": { "Revealed": { "AutoContinue": { "UseOverride": true, "Value": false } } } }
+                """)
+            .Write("Data/TileObject/Golem.json", """{ "UserFacingName": "Golem", "TileId": "GreaterGolem", "DropReward": "Rubble" }""")
+            .Write("Data/TileObject/Rubble.json", """{ "UserFacingName": "Rubble", "TileId": "Brick", "DropReward": "Golem" }""");
+
+        var (code, lines) = Run(content.Root);
+
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/Egg.json: TileSchema.Egg leaves Hatchling behind"));
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/Golem.json: TileSchema.Golem:") && l.Contains("never empties"));
+        Assert.Contains(lines, l => l.StartsWith("warning: Data/TileObject/Rubble.json: TileSchema.Rubble:") && l.Contains("never empties"));
+        Assert.DoesNotContain(lines, l => l.Contains("Nest"));
+        Assert.EndsWith("; 0 errors, 3 warnings.", lines[^1]);
+    }
+
+    [Fact]
     public void A_missing_level_table_is_reported()
     {
         using var content = new TempContentRoot();

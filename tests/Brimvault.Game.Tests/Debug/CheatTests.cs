@@ -156,9 +156,9 @@ public sealed class CheatTests : IDisposable
         // Off the tutorial board, where only consumables are handed out.
         Locator.LevelManager!.IsTutorialLevel = false;
         foreach (var a in Locator.Schemas.AchievementSchemas) PreferencesStore.Current!.SetBool(AchievementSchemaIdExtensions.KeyFor(a.AchievementId), true);
-        // The shipped items hold no legendary: make one that is never dropped in play.
-        var legendary = Locator.Schemas.ItemSchemas.First(i => !Player.Inventory.HasItem(i.ItemId));
-        legendary.Rarity = Rarity.Legendary;
+        // One legendary left, and that one never dropped in play: the cheat still finds it.
+        var legendary = Locator.Schemas.ItemSchemas.First(i => i.Rarity == Rarity.Legendary && !Player.Inventory.HasItem(i.ItemId));
+        foreach (var other in Locator.Schemas.ItemSchemas.Where(i => i.Rarity == Rarity.Legendary && i != legendary)) other.Rarity = Rarity.Epic;
         legendary.DropDisabled = true;
         var before = Player.Inventory.GetAllItems().Select(i => i.Schema.ItemId).ToHashSet();
         Invoke(Menu, nameof(CheatMenu.AddRandomLegendary));

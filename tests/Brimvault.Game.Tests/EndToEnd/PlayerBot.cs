@@ -181,7 +181,8 @@ public sealed class PlayerBot(GameSceneFixture scene)
             _refused.Clear();
             _refusedBoard = Grid.Tiles;
         }
-        var open = Tiles.Where(t => t.State != Tile.TileState.Empty && !_refused.Contains(t)).ToList();
+        var open = Tiles.Where(t => t.State != Tile.TileState.Empty && !_refused.Contains(t))
+            .Where(t => Avoid is null || t.HousedObject is null || !Avoid(t.HousedObject)).ToList();
 
         var reward = open.FirstOrDefault(t => t.State is Tile.TileState.Conquered or Tile.TileState.Collected);
         if (reward is not null) return () => ClickTile(reward);
@@ -200,6 +201,9 @@ public sealed class PlayerBot(GameSceneFixture scene)
         if (fight is not null) return () => ClickTile(fight);
         return Player.CanLevelUp() ? ClickLevelUp : null;
     }
+
+    /// <summary>Objects the player means to leave alone (spared lovers, chests left shut); null leaves nothing alone.</summary>
+    public Func<TileSchema, bool>? Avoid { get; set; }
 
     public enum Outcome { Victory, Dead, Stuck }
 

@@ -55,7 +55,7 @@ public class ShippedSpritesTests
         Assert.True(Library.Value.TryGet(key, out var sprite), $"\"{key}\" is named by the content but not drawn");
         Assert.False(sprite.IsGenerated, $"\"{key}\" should be drawn in the sprite files");
         int expected = key.StartsWith("obj.dragon", StringComparison.Ordinal) && !key.StartsWith("obj.dragontiny", StringComparison.Ordinal)
-            || key is "obj.minotaur" or "obj.firelord" or "obj.vampire" or "obj.demonknight" ? 24 : 16;
+            || key is "obj.minotaur" or "obj.firelord" or "obj.vampire" or "obj.demonknight" or "obj.balrog" ? 24 : 16;
         Assert.Equal((expected, expected), (sprite.Width, sprite.Height));
     }
 

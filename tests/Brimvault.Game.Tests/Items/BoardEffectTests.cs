@@ -64,4 +64,23 @@ public sealed class BoardEffectTests : IDisposable
 
         Assert.Equal(expected, Probe(probe));
     }
+
+    [Theory]
+    [InlineData(EffectType.InstantReveal, TileSchema.Id.None, TileSchema.Tag.Demon, "tagged Demon")]
+    [InlineData(EffectType.InstantReveal, TileSchema.Id.Bat, null, "no hidden Bat")]
+    [InlineData(EffectType.InstantConquer, TileSchema.Id.Skeleton, null, "no Skeleton left")]
+    public void An_effect_with_nothing_to_act_on_does_nothing_and_says_so_once(EffectType type, TileSchema.Id id, TileSchema.Tag? tag, string said)
+    {
+        TileSchema.Tag[]? tags = tag is { } t ? [t] : null;
+        var item = _b.Give(ItemSchema.Id.SpellHolyLight, EffectTrigger.Used, Rec(type, 1, id, tags), consumable: true, charges: 2);
+        var board = string.Join(",", _b.Grid.Tiles.Cast<Tile>().Select(x => (x.HousedObject?.TileId, x.State)));
+
+        _b.Inventory.UseItem(item);
+        _b.Advance(1f);
+        _b.Inventory.UseItem(item);
+        _b.Advance(1f);
+
+        Assert.Equal(board, string.Join(",", _b.Grid.Tiles.Cast<Tile>().Select(x => (x.HousedObject?.TileId, x.State))));
+        Assert.Single(_b.Log.Lines, l => l.Level == Engine.Log.Level.Warning && l.Text.Contains(said));
+    }
 }

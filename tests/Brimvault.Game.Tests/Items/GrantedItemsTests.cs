@@ -159,6 +159,22 @@ public sealed class GrantedItemsTests : IDisposable
         Assert.Equal(0, Count(ItemSchema.Id.Candle));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void Bands_with_an_empty_list_grant_nothing_and_say_so_once(int power)
+    {
+        var giver = BandedGiver();
+        var tile = _b.Rat;
+        tile.Power = power;
+
+        _b.Player.Damage(tile, 0);
+        _b.Player.Damage(tile, 0);
+
+        Assert.Empty(giver.GrantedItems);
+        Assert.Single(_b.Log.Lines, l => l.Level == Log.Level.Warning && l.Text.Contains("Pickaxe") && l.Text.Contains("no items to grant"));
+    }
+
     static Effect Banded(params ItemSchema.Id[] items)
     {
         var record = Grant(1, items);

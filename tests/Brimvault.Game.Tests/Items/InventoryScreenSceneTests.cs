@@ -100,11 +100,34 @@ public class InventoryScreenSceneTests
     }
 
     [Fact]
+    public void The_bounty_hunters_own_board_posts_a_new_bounty_from_the_heads_up_button()
+    {
+        using var f = new GameSceneFixture();
+        f.StartRunFromMenu();
+        var player = f.Locator.Player!;
+        player.TEMP_SetClass(Class.Id.BountyHunter, giveItem: true);
+        var board = player.Inventory.GetFirstItem(ItemSchema.Id.BountyBoard)!;
+        GameSceneFixture.Frame();
+        var wanted = player.CurrentBounty;
+        Assert.NotNull(wanted);
+
+        f.Click(HudBountyBoard().Transform.WorldRect.Center);
+        GameSceneFixture.Frame(20);
+        var confirmation = f.Locator.OverlayScreenManager!.GetScreen<ConfirmationScreen>(ScreenType.Confirmation)!;
+        f.Click(confirmation.Yes.Transform.WorldRect.Center);
+        GameSceneFixture.Frame(20);
+
+        Assert.Equal(board.MaxCharges - 1, board.CurrentCharges);
+        Assert.NotEqual(wanted!.TileId, player.CurrentBounty!.TileId);
+    }
+
+    [Fact]
     public void A_bounty_board_without_charges_opens_no_confirmation()
     {
         using var f = new GameSceneFixture();
         f.StartRunFromMenu();
         var board = f.Locator.Player!.Inventory.AddItem(ItemSchema.Id.BountyBoard, false)!;
+        board.CurrentCharges = 0; // both postings of this board already spent
         Assert.False(board.CanBeUsed());
         GameSceneFixture.Frame();
 

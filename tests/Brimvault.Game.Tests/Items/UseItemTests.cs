@@ -72,4 +72,25 @@ public sealed class UseItemTests : IDisposable
 
         Assert.False(AchievementSchema.Id.PotionUser.IsAchieved());
     }
+
+    [Theory]
+    [InlineData(ItemSchema.Id.PotionStrength, 2, 3)]
+    [InlineData(ItemSchema.Id.PotionStamina, 1, 5)]
+    public void A_fighting_draught_lasts_its_enemy_fights_and_chests_opened_between_spend_none(ItemSchema.Id id, int less, int fights)
+    {
+        var records = _b.Fixture.Locator.Schemas.TileObjectSchemas;
+        var skeleton = records.First(t => t.TileId == TileSchema.Id.Skeleton);
+        var chest = records.First(t => t.TileId == TileSchema.Id.Chest);
+        _b.Player.MaxHealth = _b.Player.CurrentHealth = 99;
+        _b.Inventory.UseItem(_b.Inventory.AddItem(id, false)!);
+        _b.Advance(1f);
+
+        for (int i = 0; i < fights; i++)
+        {
+            _b.Player.Damage(chest, 0);
+            Assert.Equal(skeleton.Power - less, _b.Player.GetAdjustedDamage(skeleton, skeleton.Power));
+            _b.Player.Damage(skeleton, skeleton.Power);
+        }
+        Assert.Equal(skeleton.Power, _b.Player.GetAdjustedDamage(skeleton, skeleton.Power));
+    }
 }

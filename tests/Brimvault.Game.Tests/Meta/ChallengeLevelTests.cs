@@ -23,7 +23,8 @@ public sealed class ChallengeLevelTests : IDisposable
         {
             Assert.Empty(settings.CheckEntries());
             var expected = settings.GridSpawns.Concat(settings.NormalSpawns)
-                .Sum(e => e.Amount + (e.Requirement != null && e.ConsecutiveSpawn != null ? e.Amount * e.ConsecutiveCopies : 0));
+                .Sum(e => e.Amount + (e.Requirement != null && e.ConsecutiveSpawn != null ? e.Amount * e.ConsecutiveCopies : 0)
+                          + (e.Requirement != null ? e.Amount * (e.ConsecutiveSpawnUnique?.Length ?? 0) : 0));
             for (int seed = 0; seed < 25; seed++)
             {
                 Engine.Rng.Seed(seed);

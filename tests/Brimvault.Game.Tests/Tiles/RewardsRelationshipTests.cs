@@ -230,13 +230,17 @@ public class RewardsRelationshipTests
     }
 
     [Theory]
-    [InlineData(Class.Id.Ascetic, false)]
-    [InlineData(Class.Id.None, true)]
-    public void An_ascetic_is_never_offered_a_fountain(Class.Id playerClass, bool dropped)
+    [InlineData(Class.Id.Ascetic, false, false)]
+    [InlineData(Class.Id.None, false, true)]
+    [InlineData(Class.Id.Ascetic, true, false)]
+    [InlineData(Class.Id.None, true, true)]
+    public void An_ascetic_is_never_offered_a_fountain(Class.Id playerClass, bool byNeighborCount, bool dropped)
     {
-        using var b = new TileBoard();
+        using var b = new TileBoard(1, 1);
         var boss = b.Monster(TileSchema.Id.Minotaur, power: 1);
-        boss.DropReward = b.Fixture.Object(TileSchema.Id.MagicFountain, 0, [TileSchema.Tag.Neutral]);
+        var fountain = b.Fixture.Object(TileSchema.Id.MagicFountain, 0, [TileSchema.Tag.Neutral]);
+        if (byNeighborCount) boss.NumNeighborDropReward[0] = fountain;
+        else boss.DropReward = fountain;
         b.Place(0, 0, boss);
         b.Player.Class = playerClass;
 

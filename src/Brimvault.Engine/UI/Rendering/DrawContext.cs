@@ -77,9 +77,26 @@ public sealed class DrawContext
             U = texels.X, V = texels.Y, UWidth = texels.Width, VHeight = texels.Height,
         };
         if (q.C0.A <= 0 && q.C1.A <= 0 && q.C2.A <= 0 && q.C3.A <= 0) return;
+        if (IsMirrored(q)) q = Unmirror(q);
         Graphics.DrawQuad(q);
         QuadCount++;
     }
+
+    // A negative scale on one axis turns the corners round, and a GPU that culls back faces drops such a quad;
+    // swapping the corners of each row and the texels keeps the mirror image with the usual winding.
+    static bool IsMirrored(in Quad q)
+    {
+        var right = q.P1 - q.P0;
+        var down = q.P3 - q.P0;
+        return right.X * down.Y - right.Y * down.X < 0;
+    }
+
+    static Quad Unmirror(Quad q) => q with
+    {
+        P0 = q.P1, P1 = q.P0, P2 = q.P3, P3 = q.P2,
+        C0 = q.C1, C1 = q.C0, C2 = q.C3, C3 = q.C2,
+        U = q.U + q.UWidth, UWidth = -q.UWidth,
+    };
 
     static Color Fade(Color c, float a) => a >= 1 ? c : c with { A = c.A * a };
 

@@ -1,3 +1,5 @@
+using Brimvault.Engine;
+
 namespace Brimvault;
 
 // Effects that grant further items. What they grant is remembered so the item can take it back.
@@ -14,6 +16,11 @@ public partial class ItemInstance
         var inventory = ServiceLocator.Instance?.Player?.Inventory;
         if (inventory == null || inventory.SuppressAdditionalItems || times < 1) return;
         var candidates = record.Items ?? [];
+        if (candidates.Count == 0)
+        {
+            ReportNoTarget("has no items to grant");
+            return;
+        }
         for (int i = 0; i < times; i++)
         {
             // The uniform pick is drawn even when the bands replace it, so the draws do not depend on the target.
@@ -21,7 +28,12 @@ public partial class ItemInstance
             if (record.UsePowerBands && target != null && record.PowerRangeBands is { Length: > 0 })
             {
                 int k = GetPowerBandIndex(record.PowerRangeBands, target.Power, candidates.Count);
-                pick = k < candidates.Count ? candidates[k] : ItemSchema.Id.None;
+                if (k < 0 || k >= candidates.Count)
+                {
+                    ReportNoTarget($"has no item for the power band of {target.TileId}");
+                    continue;
+                }
+                pick = candidates[k];
             }
             Grant(inventory, pick, record.GrantItemForceAllowDuplicates);
         }
@@ -45,7 +57,11 @@ public partial class ItemInstance
         if (locator == null || inventory == null || inventory.SuppressAdditionalItems) return;
         var rarity = GetRarityForDungeonLevel(locator.LevelManager?.CurrentLevel ?? 0);
         var candidates = locator.Schemas.ItemSchemas.Where(s => s.Rarity == rarity && !s.DropDisabled).ToList();
-        if (candidates.Count == 0) return;
+        if (candidates.Count == 0)
+        {
+            ReportNoTarget($"finds no {rarity} item to grant");
+            return;
+        }
         Grant(inventory, candidates.GetRandomItem().ItemId, record.GrantItemForceAllowDuplicates);
     }
 
@@ -54,5 +70,14 @@ public partial class ItemInstance
         if (id == ItemSchema.Id.None) return;
         var granted = inventory.AddItem(id, forceAllowDuplicates);
         if (granted != null) GrantedItems.Add(granted);
+    }
+
+    readonly HashSet<string> _reportedNoTarget = new(StringComparer.Ordinal);
+
+    /// <summary>An effect that cannot act does nothing; it says so once for this item, not on every trigger.</summary>
+    void ReportNoTarget(string problem)
+    {
+        var line = $"Item {Schema.ItemId}: effect {problem}; it does nothing.";
+        if (_reportedNoTarget.Add(line)) Log.Warning(line);
     }
 }

@@ -11,6 +11,8 @@ public class PurchasePowerLimit : Component
     public RichTextLabel? purchaseLimitText;
     public RichTextLabel? costText;
     public Action? m_OnClick;
+    /// <summary>When set and false, a click buys nothing and costs nothing (a power the player could not receive).</summary>
+    public Func<bool>? m_CanPurchase;
     Button? m_Button;
 
     protected override void Awake()
@@ -25,7 +27,7 @@ public class PurchasePowerLimit : Component
     public void OnPurchasePower()
     {
         var player = ServiceLocator.Instance?.Player;
-        if (player == null || player.ShopXp < costToPurchasePower) return;
+        if (player == null || player.ShopXp < costToPurchasePower || m_CanPurchase?.Invoke() == false) return;
         player.ShopXp -= costToPurchasePower;
         currentPurchaseAmount += 1;
         UpdateLimitText();

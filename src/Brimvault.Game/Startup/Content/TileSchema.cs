@@ -90,6 +90,6 @@ public partial class TileSchema : Schema
             Log.Error("TileSchema." + UserFacingName + " requires a valid tile ID");
             return false;
         }
-        return true;
+        return WarnAboutLeftBehind();
     }
 }
