@@ -27,7 +27,11 @@ public static class GameTime
         FrameCount++;
     }
 
-    internal static void Reset()
+    /// <summary>
+    /// Back to the start. Many independent sessions in one process (a headless batch) each begin at zero, so
+    /// rounding in the timed waits is the same for every session.
+    /// </summary>
+    public static void Reset()
     {
         DeltaTime = Time = UnscaledDeltaTime = UnscaledTime = 0;
         TimeScale = 1f;

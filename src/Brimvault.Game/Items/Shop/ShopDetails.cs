@@ -16,10 +16,16 @@ public class ShopDetails : InventoryDetails
     public int GetPrice()
     {
         if (ItemInstance == null) return 0;
-        float p = ItemInstance.Schema.Price;
+        return PriceOf(ItemInstance.Schema, ItemInstance.IsOnSale);
+    }
+
+    /// <summary>A record's price under the current challenge, halved on sale.</summary>
+    public static int PriceOf(ItemSchema schema, bool onSale)
+    {
+        float p = schema.Price;
         if (ServiceLocator.Instance?.ChallengeSystem?.CurrentChallenge is { } challenge)
             p = challenge.BasePriceInreaseMultiplier * p + challenge.PriceIncrease;
-        if (ItemInstance.IsOnSale) p *= 0.5f;
+        if (onSale) p *= 0.5f;
         return (int)MathF.Floor(p);
     }
 

@@ -22,6 +22,25 @@ public partial class ShopScreen
         }
         if (locator == null || Inventory == null) return;
 
+        int cap = limitShopInventoryByPlayerXp ? player?.ShopXp ?? 0 : UnlimitedPrice;
+        foreach (var schema in DrawOffers(locator, level, cap))
+            for (int i = 0; i < schema.ShopInventory; i++) Inventory.AddItem(schema.ItemId, false);
+
+        if (player?.Inventory.HasItem(ItemSchema.Id.CreditCard) == true)
+        {
+            var offers = Inventory.GetAllItems().ToList();
+            offers.Shuffle();
+            for (int i = 0; i < offers.Count; i++) offers[i].IsOnSale = i < OffersOnSale;
+        }
+    }
+
+    /// <summary>
+    /// The records a roll offers at this level and price cap, at most a rarity's quota each, drawn from the
+    /// items the player may still own and has unlocked. Headless tools roll through here too.
+    /// </summary>
+    public static List<ItemSchema> DrawOffers(ServiceLocator locator, int level, int cap)
+    {
+        var player = locator.Player;
         var locked = locator.AchievementSystem?.GetLockedItems() ?? [];
         var candidates = locator.Schemas.ItemSchemas
             .Where(s => s.Max == -1 || (player?.Inventory.GetItemCount(s.ItemId) ?? 0) < s.Max)
@@ -31,7 +50,7 @@ public partial class ShopScreen
         // Unstable, as the order within a rarity is the shuffle's business.
         candidates.Sort((a, b) => a.Rarity.CompareTo(b.Rarity));
 
-        int cap = limitShopInventoryByPlayerXp ? player?.ShopXp ?? 0 : UnlimitedPrice;
+        var chosen = new List<ItemSchema>();
         var offered = new Dictionary<Rarity, int>();
         foreach (var schema in candidates)
         {
@@ -39,16 +58,10 @@ public partial class ShopScreen
             int count = offered.GetValueOrDefault(schema.Rarity);
             if (count >= schema.Rarity.GetMaxItemQuantityForLevel(level)) continue;
             if (Rng.Value > 0.1f * level + schema.GetShopAppearanceRate()) continue;
-            for (int i = 0; i < schema.ShopInventory; i++) Inventory.AddItem(schema.ItemId, false);
+            chosen.Add(schema);
             offered[schema.Rarity] = count + 1;
         }
-
-        if (player?.Inventory.HasItem(ItemSchema.Id.CreditCard) == true)
-        {
-            var offers = Inventory.GetAllItems().ToList();
-            offers.Shuffle();
-            for (int i = 0; i < offers.Count; i++) offers[i].IsOnSale = i < OffersOnSale;
-        }
+        return chosen;
     }
 
     /// <summary>Takes one copy of an offer off the shelf; its view follows through the inventory's events.</summary>
