@@ -23,7 +23,7 @@ public class AutoPlayerBenchmarks : IDisposable
     }
 
     [Benchmark]
-    public RunRecord CarefulLevelZero() => _sim.Play(new RunPlan(++_seed, PlayerKind.Careful, Class.Id.Adventurer, LevelsToPlay: 1));
+    public SimRun CarefulLevelZero() => _sim.Play(new RunPlan(++_seed, PlayerKind.Careful, Class.Id.Adventurer, LevelsToPlay: 1));
 
     [GlobalCleanup]
     public void Dispose() => _world.Dispose();

@@ -14,13 +14,13 @@ public static class Batch
 
     static readonly JsonSerializerOptions Json = new() { Converters = { new JsonStringEnumConverter() } };
 
-    public static string Encode(RunRecord run) => RunLine + JsonSerializer.Serialize(run, Json);
+    public static string Encode(SimRun run) => RunLine + JsonSerializer.Serialize(run, Json);
 
-    public static RunRecord? Decode(string line) =>
-        line.StartsWith(RunLine, StringComparison.Ordinal) ? JsonSerializer.Deserialize<RunRecord>(line[RunLine.Length..], Json) : null;
+    public static SimRun? Decode(string line) =>
+        line.StartsWith(RunLine, StringComparison.Ordinal) ? JsonSerializer.Deserialize<SimRun>(line[RunLine.Length..], Json) : null;
 
     /// <summary>Plays this process's share of the batch, handing each run over as it ends.</summary>
-    public static void RunInProcess(BatchOptions options, Action<RunRecord> onRun, RunSimulator? simulator = null)
+    public static void RunInProcess(BatchOptions options, Action<SimRun> onRun, RunSimulator? simulator = null)
     {
         SimWorld? owned = null;
         if (simulator == null)
@@ -51,7 +51,7 @@ public static class Batch
     }
 
     /// <summary>Starts one worker per thread and collects their runs; a worker that fails stops the batch.</summary>
-    public static void RunWorkers(BatchOptions options, Action<RunRecord> onRun)
+    public static void RunWorkers(BatchOptions options, Action<SimRun> onRun)
     {
         int workers = Math.Min(options.Threads, Math.Max(1, options.Runs));
         var processes = new List<Process>();

@@ -23,10 +23,10 @@ public static class Program
         if (options.Worker) return Batch.Work(options);
         if (options.ScriptFile != null) return WriteScript(options);
 
-        var runs = new List<RunRecord>();
+        var runs = new List<SimRun>();
         var clock = Stopwatch.StartNew();
         bool bar = options.Progress && !Console.IsOutputRedirected && options.Runs >= 50;
-        void Play(Action<RunRecord> onRun)
+        void Play(Action<SimRun> onRun)
         {
             if (options.Threads <= 1) Batch.RunInProcess(options, onRun);
             else Batch.RunWorkers(options, onRun);

@@ -6,12 +6,12 @@ using Spectre.Console.Rendering;
 namespace Brimvault.Sim;
 
 /// <summary>The numbers of a batch: per board, per death, per class and per challenge; as tables, CSV and a chart.</summary>
-public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool wholeRuns = true)
+public sealed class Report(IReadOnlyList<SimRun> runs, double seconds, bool wholeRuns = true)
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public IReadOnlyList<RunRecord> Runs => runs;
-    public IEnumerable<RunRecord> Failures => runs.Where(r => r.Failure != null);
+    public IReadOnlyList<SimRun> Runs => runs;
+    public IEnumerable<SimRun> Failures => runs.Where(r => r.Failure != null);
     public double WholeRunWinRate => runs.Count == 0 ? 0 : runs.Count(r => r.Won) / (double)runs.Count;
 
     public sealed record LevelRow(int Level, string Board, int Played, double Won, double Died, double Stuck, int FirstClickLosses,
@@ -53,7 +53,7 @@ public sealed class Report(IReadOnlyList<RunRecord> runs, double seconds, bool w
 
     public sealed record GroupRow(string Name, int Runs, double Level0, double Whole, double BoardsWon);
 
-    public List<GroupRow> By(Func<RunRecord, string> key) =>
+    public List<GroupRow> By(Func<SimRun, string> key) =>
         runs.GroupBy(key).OrderBy(g => g.Key, StringComparer.Ordinal)
             .Select(g => new GroupRow(g.Key, g.Count(),
                 g.Count(r => r.Levels.Count > 0 && r.Levels[0].Outcome == LevelOutcome.Won) / (double)g.Count(),

@@ -21,9 +21,9 @@ public sealed class RunSimulator(SimWorld world)
     Tile[,]? _statesBoard;
     bool _won;
 
-    public RunRecord Play(RunPlan plan)
+    public SimRun Play(RunPlan plan)
     {
-        var record = new RunRecord
+        var record = new SimRun
         {
             Seed = plan.Seed, Player = plan.Player.ToString(), Class = plan.Class.ToString(), Challenge = plan.Challenge.ToString(),
         };
@@ -39,7 +39,7 @@ public sealed class RunSimulator(SimWorld world)
         return record;
     }
 
-    void PlayRun(RunPlan plan, RunRecord record)
+    void PlayRun(RunPlan plan, SimRun record)
     {
         Rng.Seed(plan.Seed);
         world.FreshBoardAndPlayer();
@@ -103,7 +103,7 @@ public sealed class RunSimulator(SimWorld world)
         }
     }
 
-    LevelRecord PlayBoard(SimPlayer policy, int index, RunRecord run)
+    LevelRecord PlayBoard(SimPlayer policy, int index, SimRun run)
     {
         var grid = world.Grid;
         var player = world.Player;

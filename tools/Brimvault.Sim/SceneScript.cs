@@ -24,11 +24,11 @@ public sealed class SceneScript
 
     public string Text => _text.ToString();
 
-    public static (RunRecord Run, string Script, Ending? End) Record(RunPlan plan)
+    public static (SimRun Run, string Script, Ending? End) Record(RunPlan plan)
     {
         var recorder = new SceneScript();
         var dataDir = Path.Combine(Path.GetTempPath(), "brimvault-script-" + Guid.NewGuid().ToString("N"));
-        var run = new RunRecord { Seed = plan.Seed, Player = plan.Player.ToString(), Class = Class.Id.Adventurer.ToString() };
+        var run = new SimRun { Seed = plan.Seed, Player = plan.Player.ToString(), Class = Class.Id.Adventurer.ToString() };
         try
         {
             recorder.Play(plan, dataDir, run);
@@ -106,7 +106,7 @@ public sealed class SceneScript
     /// <summary>Where the recorded run ended, for comparing with a replay.</summary>
     public Ending? End { get; private set; }
 
-    void Play(RunPlan plan, string dataDir, RunRecord run)
+    void Play(RunPlan plan, string dataDir, SimRun run)
     {
         StartGame(_backend, plan.Seed, dataDir);
         _loop = new FrameLoop(_backend);
@@ -183,6 +183,7 @@ public sealed class SceneScript
                     level.Clicks++;
                     if (c.IsGuess) level.Guesses++;
                     Wait(6);
+                    DismissHints();
                     // A click that changed nothing (a shaking board, a refusal) is tried once more, then given up.
                     if (before == (tile.State, tile.HousedObject, player.CurrentHealth, player.CurrentXP) && !refused.Add((c.X, c.Y)))
                         return LevelOutcome.Stuck;
@@ -210,6 +211,27 @@ public sealed class SceneScript
                 for (int w = 0; w < 60 && !CanClick(hint.Button!.GameObject); w++) Wait(2);
                 ClickObject(hint.Button!.GameObject, "hint " + hint.Id);
                 Wait(20);
+                continue;
+            }
+            // Taking the crown with a level-up unspent asks first; the player meant it.
+            if (ServiceLocator.Instance?.OverlayScreenManager is { } m && m.ActiveScreen is ConfirmationScreen confirm)
+            {
+                for (int w = 0; w < 60 && !CanClick(confirm.Yes.GameObject); w++) Wait(2);
+                ClickObject(confirm.Yes.GameObject, "yes");
+                Wait(30);
+                continue;
+            }
+            // A hint that forces its lesson takes clicks only on what it frames: a person clicks that first.
+            if (TutorialManager.Instance?.FocusObject is { IsDestroyed: false } focus && focus.GameObject.ActiveInHierarchy)
+            {
+                ClickAt(focus.Transform.WorldRect.Center, "the framed element");
+                Wait(20);
+                // The framed bag or library opens a screen over the board: seen, then closed again.
+                if (ServiceLocator.Instance?.OverlayScreenManager?.ActiveScreen is not null)
+                {
+                    PressKey(Key.Escape, "close the screen it opened");
+                    Wait(30);
+                }
                 continue;
             }
             if (ToastManager.Instance?.CurrentToast is { IsDestroyed: false } toast && toast.GameObject.ActiveInHierarchy)
@@ -244,8 +266,18 @@ public sealed class SceneScript
 
     void ClickObject(GameObject target, string what)
     {
-        if (!CanClick(target)) throw new InvalidOperationException($"cannot click {what}: something else is under the pointer");
+        if (!CanClick(target))
+        {
+            var under = Raycaster.Raycast(target.Transform.WorldRect.Center);
+            var path = under is null ? "nothing" : string.Join("/", Ancestry(under).Reverse());
+            throw new InvalidOperationException($"cannot click {what}: {path} is under the pointer");
+        }
         ClickAt(target.Transform.WorldRect.Center, what);
+    }
+
+    static IEnumerable<string> Ancestry(GameObject o)
+    {
+        for (var g = o; g is not null; g = g.Parent) yield return g.Name;
     }
 
     static bool Reaches(GameObject? reached, GameObject target)
@@ -276,6 +308,18 @@ public sealed class SceneScript
         _backend.NullInput.SetButton(PointerButton.Left, true);
         Step();
         _backend.NullInput.SetButton(PointerButton.Left, false);
+        Step();
+    }
+
+    /// <summary>A key tapped as the script player taps it: down for a frame, then up.</summary>
+    void PressKey(Key key, string what)
+    {
+        FlushWait();
+        _text.AppendLine("# " + what);
+        Line("key " + key);
+        _backend.NullInput.SetKey(key, true);
+        Step();
+        _backend.NullInput.SetKey(key, false);
         Step();
     }
 

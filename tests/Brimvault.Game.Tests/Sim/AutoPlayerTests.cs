@@ -5,13 +5,13 @@ namespace Brimvault.Game.Tests.Sim;
 /// <summary>Whole runs of the auto-player on the shipped content, with every invariant checked on the way.</summary>
 public class AutoPlayerTests
 {
-    static List<RunRecord> Play(PlayerKind player, int runs, int firstSeed, bool allClasses, bool resume = false)
+    static List<SimRun> Play(PlayerKind player, int runs, int firstSeed, bool allClasses, bool resume = false)
     {
         var options = new BatchOptions
         {
             Runs = runs, FirstSeed = firstSeed, Player = player, AllClasses = allClasses, Threads = 1, Resume = resume,
         };
-        var records = new List<RunRecord>();
+        var records = new List<SimRun>();
         using var world = SimWorld.Create();
         Batch.RunInProcess(options, records.Add, new RunSimulator(world));
         return records;

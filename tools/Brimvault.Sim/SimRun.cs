@@ -35,7 +35,7 @@ public sealed class LevelRecord
 }
 
 /// <summary>One whole run: who played, how each board went, and an invariant broken on the way.</summary>
-public sealed class RunRecord
+public sealed class SimRun
 {
     public int Seed { get; set; }
     public string Player { get; set; } = "";
