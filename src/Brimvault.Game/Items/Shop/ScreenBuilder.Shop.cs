@@ -50,7 +50,7 @@ public static partial class ScreenBuilder
         // Beside the way on, clear of the title; what is left of the offer reads under the button.
         const float width = 250;
         var right = new Vector2(-(ItemScreenMargin + ShopButtonWidth + 24), -40);
-        var button = UiBuild.Button(panel, "HeartPower", HeartPowerText, ButtonTextSize);
+        var button = UiBuild.Button(panel, "HeartPower", Text(HeartPowerText), ButtonTextSize);
         button.Transform.Place(new Vector2(1, 1), new Vector2(width, ButtonHeight), right, new Vector2(1, 1));
         var label = button.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!;
         label.Alignment = Alignment.Left;
