@@ -103,8 +103,8 @@ public partial class Grid
         while (elapsed < duration)
         {
             float f = (1f - elapsed / duration) * (1f - elapsed / duration);
-            float offsetX = f * magnitude * Rng.Range(-1f, 1f);
-            float offsetY = f * magnitude * Rng.Range(-1f, 1f);
+            float offsetX = f * magnitude * Rng.Cosmetic.Range(-1f, 1f);
+            float offsetY = f * magnitude * Rng.Cosmetic.Range(-1f, 1f);
             Transform.LocalPosition = _shakeRest.Value + new Vector2(offsetX, offsetY);
             elapsed += GameTime.DeltaTime;
             yield return null;

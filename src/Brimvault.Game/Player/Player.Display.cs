@@ -161,8 +161,8 @@ public partial class Player
         while (elapsed < duration)
         {
             float f = (1f - elapsed / duration) * (1f - elapsed / duration);
-            float r1 = Rng.Range(-1f, 1f);
-            float r2 = Rng.Range(-1f, 1f);
+            float r1 = Rng.Cosmetic.Range(-1f, 1f);
+            float r2 = Rng.Cosmetic.Range(-1f, 1f);
             target.LocalPosition = new Vector2(p.X + f * r1 * magnitude, p.Y + f * r2 * magnitude);
             yield return null;
             elapsed += GameTime.DeltaTime;
@@ -176,8 +176,8 @@ public partial class Player
     void SpawnCoinVFX(Sprite? coinSprite)
     {
         if (SuppressAllCoins) return;
-        int dx = Rng.Range(0, 50);
-        int dy = Rng.Range(-25, 25);
+        int dx = Rng.Cosmetic.Range(0, 50);
+        int dy = Rng.Cosmetic.Range(-25, 25);
         if (CoinVfx != null && CoinVfxRoot != null)
         {
             var coin = CoinVfx(CoinVfxRoot);

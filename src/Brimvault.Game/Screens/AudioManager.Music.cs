@@ -8,7 +8,8 @@ public partial class AudioManager
     public void PlayRandomMusic()
     {
         if (MusicClips.Count == 0) return;
-        PlayMusic(MusicClips.Keys.ToList().GetRandomItem());
+        var keys = MusicClips.Keys.ToList();
+        PlayMusic(keys[Rng.Cosmetic.Range(0, keys.Count)]);
     }
 
     public void PlayMusic(string key)

@@ -269,7 +269,7 @@ public partial class Tile
         while (elapsed < duration)
         {
             var falloff = 1f - elapsed / duration;
-            var offset = falloff * falloff * Rng.Range(-1f, 1f) * magnitude;
+            var offset = falloff * falloff * Rng.Cosmetic.Range(-1f, 1f) * magnitude;
             toShake.LocalPosition = new Vector2(p.X + offset, p.Y);
             yield return null;
             elapsed += GameTime.DeltaTime;

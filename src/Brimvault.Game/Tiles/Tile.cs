@@ -126,7 +126,7 @@ public partial class Tile : Component
     /// <summary>Background variants differ only in detail, so any may be drawn.</summary>
     void ChooseBackground()
     {
-        var b = Rng.Range(0, RandomTileSprite.Length);
+        var b = Rng.Cosmetic.Range(0, RandomTileSprite.Length);
         if (b < RandomTileHighlightedSprite.Length) TileButton.HighlightedSprite = RandomTileHighlightedSprite[b];
         if (b < RandomTileSprite.Length) TileButton.Sprite = RandomTileSprite[b];
     }

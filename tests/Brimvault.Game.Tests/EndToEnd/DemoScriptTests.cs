@@ -72,9 +72,8 @@ public class DemoScriptTests
         var expected = Expectations(text, script);
         Assert.NotEmpty(expected);
 
-        // As the game does it: the seed first, the sound library loaded (the audio manager draws a music track
-        // from the seed, so without the library the board would differ from the window's), then the scene; the
-        // script plays from the first frame.
+        // As the game does it: the seed first, the sound library loaded, then the scene; the script plays from
+        // the first frame.
         var previousLibrary = Audio.Library;
         try
         {
