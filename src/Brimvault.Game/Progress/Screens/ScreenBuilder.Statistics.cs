@@ -19,7 +19,7 @@ public static partial class ScreenBuilder
     const float StatisticsRowSize = 30;
 
     public const string DailyPanelName = "DailyPanel";
-    public static readonly Vector2 DailyPanelSize = new(460, 440);
+    public static readonly Vector2 DailyPanelSize = new(400, 440);
 
     /// <summary>
     /// Today's dungeon and the statistics, in a panel of their own beside the menu's column, so the column's
@@ -28,9 +28,11 @@ public static partial class ScreenBuilder
     static void AddHistoryEntries(GameObject container)
     {
         var panel = UiBuild.Panel(container, DailyPanelName);
-        panel.Transform.Place(new Vector2(0.5f, 0.5f), DailyPanelSize, new Vector2(660, 0));
+        // Between the menu's panel (720 wide, centred) and the right wall, so the corner buttons stay in sight.
+        panel.Transform.Place(new Vector2(0.5f, 0.5f), DailyPanelSize, new Vector2(360 + 24 + DailyPanelSize.X / 2, 0));
         var entry = panel.GameObject.AddComponent<DailyMenuEntry>();
         var heading = UiBuild.Label(panel.GameObject, "Heading", Text(DailyButtonText), HeadingSize, Alignment.Center, TitleColor);
+        heading.ShrinkToFit = true;
         heading.Outline = true;
         heading.WordWrap = false;
         heading.Transform.Place(new Vector2(0.5f, 1), new Vector2(DailyPanelSize.X - 40, 64), new Vector2(0, -28));
