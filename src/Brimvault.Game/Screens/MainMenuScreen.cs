@@ -120,15 +120,7 @@ public class MainMenuScreen : BaseScreen
         if (window.OpenUrl(link)) return;
         // The player still gets the address, to type in by hand.
         var title = LinkFailedTitle_Localized.GetLocalizedString();
-        string message;
-        try
-        {
-            message = string.Format(LinkFailedMessage_Localized.GetLocalizedString(), link);
-        }
-        catch (FormatException)
-        {
-            message = string.Format(LinkFailedMessage, link);
-        }
+        var message = LinkFailedMessage_Localized.GetFormattedLocalizedString(link);
         ToastManager.Instance?.RequestToast(null, title, message, ToastManager.DefaultStickTime * 2);
     }
 

@@ -78,7 +78,7 @@ public class VictoryScreen : BaseScreen
     {
         var time = player.RunDuration;
         var clock = time.TotalHours >= 1 ? $"{(int)time.TotalHours}:{time.Minutes:00}:{time.Seconds:00}" : $"{time.Minutes}:{time.Seconds:00}";
-        return string.Format(RunSummary.GetLocalizedString(), player.Class.ToBVLocalizedString().GetLocalizedString(),
+        return RunSummary.GetFormattedLocalizedString(player.Class.ToBVLocalizedString().GetLocalizedString(),
             player.RunLevelsWon, player.RunMonstersDefeated, player.RunCoinsFound, clock);
     }
 

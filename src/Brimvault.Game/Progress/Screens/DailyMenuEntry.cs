@@ -44,9 +44,9 @@ public class DailyMenuEntry : Component
     public static string Describe(DailyStatus status)
     {
         var today = status.FirstToday is { } run
-            ? string.Format(Localized(PlayedFormat), StatisticsScreen.OutcomeText(run.Outcome), run.LevelReached)
+            ? StatisticsScreen.Formatted(PlayedFormat, StatisticsScreen.OutcomeText(run.Outcome), run.LevelReached)
             : Localized(NotPlayedText);
-        return today + "\n" + string.Format(Localized(StreakFormat), status.StreakDays);
+        return today + "\n" + StatisticsScreen.Formatted(StreakFormat, status.StreakDays);
     }
 
     static string Localized(string english) => BVLocalizedString.FromText(english).GetLocalizedString();

@@ -52,9 +52,9 @@ public class StatisticsScreen : BaseScreen
         Runs = new RunHistory(folder).ReadAll();
         var stats = RunStatistics.From(Runs);
         var daily = RunStatistics.Daily(Runs, DailyDungeon.Today);
-        Totals.Text = Runs.Count == 0 ? Localized(NoRunsText) : string.Format(Localized(TotalsFormat), stats.Runs, stats.Wins, stats.BestLevel);
-        Streaks.Text = string.Format(Localized(StreakFormat), stats.CurrentStreak, stats.BestStreak);
-        DailyLine.Text = string.Format(Localized(DailyFormat), daily.StreakDays);
+        Totals.Text = Runs.Count == 0 ? Localized(NoRunsText) : Formatted(TotalsFormat, stats.Runs, stats.Wins, stats.BestLevel);
+        Streaks.Text = Formatted(StreakFormat, stats.CurrentStreak, stats.BestStreak);
+        DailyLine.Text = Formatted(DailyFormat, daily.StreakDays);
 
         foreach (var child in ClassTable.Children.ToArray()) Runtime.DestroyImmediate(child);
         ClassRowTemplate(ClassTable, [Localized(ClassHeader), Localized(RunsHeader), Localized(WinsHeader), Localized(BestHeader)], true);
@@ -96,10 +96,10 @@ public class StatisticsScreen : BaseScreen
         {
             (run.Daily ? "* " : "") + run.Date.ToString("MMM d", CultureInfo.InvariantCulture),
             ClassName(run.Class),
-            string.Format(Localized(LevelFormat), run.LevelReached),
+            Formatted(LevelFormat, run.LevelReached),
             OutcomeText(run.Outcome),
         };
-        if (run.KilledBy is { } killer) parts.Add(string.Format(Localized(KilledByFormat), TileName(killer)));
+        if (run.KilledBy is { } killer) parts.Add(Formatted(KilledByFormat, TileName(killer)));
         return string.Join("  ", parts);
     }
 
@@ -109,6 +109,9 @@ public class StatisticsScreen : BaseScreen
         ServiceLocator.Instance?.Schemas?.TileObjectSchemas.FirstOrDefault(t => t.TileId == id)?.UserFacingName_Localized.GetLocalizedString() ?? id.ToString();
 
     static string Localized(string english) => BVLocalizedString.FromText(english).GetLocalizedString();
+
+    // A translation whose placeholders don't fit falls back to the English text instead of throwing.
+    internal static string Formatted(string english, params object?[] args) => BVLocalizedString.FromText(english).GetFormattedLocalizedString(args);
 
     /// <summary>A replay plays in a window of its own, so the player's game and files stay as they are.</summary>
     static void LaunchReplayWindow(string replay)
