@@ -208,7 +208,9 @@ public static partial class ContentValidator
         {
             if (StartupResults.TryGetValue(key, out var known)) return known;
         }
-        var errors = Check(root).ErrorLines.ToList();
+        var check = Check(root);
+        var errors = check.ErrorLines.ToList();
+        if (errors.Count == 0) SchemaContainer.AdoptShipped(check.Loader);
         lock (StartupResults) StartupResults[key] = errors;
         return errors;
     }

@@ -55,6 +55,16 @@ public class SchemaContainer
     }
 
     /// <summary>
+    /// Takes the loader that the start-up content check has just filled from the shipped root, so the records it
+    /// read are the ones the game plays with instead of being parsed a second time.
+    /// </summary>
+    internal static void AdoptShipped(ContentLoader loader)
+    {
+        if (!string.Equals(Path.GetFullPath(loader.Root), Path.GetFullPath(ContentPaths.DefaultRoot), StringComparison.Ordinal)) return;
+        lock (ShippedGate) _shipped ??= loader;
+    }
+
+    /// <summary>
     /// Reads the shipped records and levels ahead of time (on a worker while the window opens) for the next
     /// <see cref="Initialize()"/> to take. Broken content is left for that call to report.
     /// </summary>
