@@ -220,14 +220,26 @@ public static partial class ContentValidator
     {
         var text = new System.Text.StringBuilder(Path.GetFullPath(root));
         foreach (var v in ExtraValidators) text.Append('|').Append(v.Method.DeclaringType?.FullName).Append('.').Append(v.Method.Name);
-        if (Directory.Exists(root))
-        {
-            foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            {
-                var info = new FileInfo(file);
-                text.Append('|').Append(file, root.Length, file.Length - root.Length).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks);
-            }
-        }
+        text.Append(IsShipped(root) ? _shippedStamps ??= FileStamps(root) : FileStamps(root));
         return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    // What gets rewritten is always a copy: the folder beside the executable is listed once per process, which
+    // spares the tests a walk of every content file each time they start a game.
+    static string? _shippedStamps;
+
+    static bool IsShipped(string root) =>
+        string.Equals(Path.GetFullPath(root), Path.GetFullPath(ContentPaths.DefaultRoot), StringComparison.Ordinal);
+
+    static string FileStamps(string root)
+    {
+        var text = new System.Text.StringBuilder();
+        if (!Directory.Exists(root)) return "";
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var info = new FileInfo(file);
+            text.Append('|').Append(file, root.Length, file.Length - root.Length).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks);
+        }
+        return text.ToString();
     }
 }
