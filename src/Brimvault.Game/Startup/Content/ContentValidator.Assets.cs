@@ -215,31 +215,35 @@ public static partial class ContentValidator
         return errors;
     }
 
-    // Content never changes while the game runs, but tests and tools rewrite files: every file's size and time count.
+    // What tests and tools rewrite is always a copy: the folder beside the executable is listed once per process
+    // (for each set of checks), which spares the tests a walk of every content file each time they start a game.
+    static readonly Dictionary<string, string> ShippedFingerprints = new(StringComparer.Ordinal);
+
     static string Fingerprint(string root)
+    {
+        if (!string.Equals(Path.GetFullPath(root), Path.GetFullPath(ContentPaths.DefaultRoot), StringComparison.Ordinal))
+            return ListedFingerprint(root);
+        var checks = string.Join('|', ExtraValidators.Select(v => v.Method.DeclaringType?.FullName + "." + v.Method.Name));
+        lock (ShippedFingerprints)
+        {
+            if (!ShippedFingerprints.TryGetValue(checks, out var known)) ShippedFingerprints[checks] = known = ListedFingerprint(root);
+            return known;
+        }
+    }
+
+    // Content never changes while the game runs, but tests and tools rewrite files: every file's size and time count.
+    static string ListedFingerprint(string root)
     {
         var text = new System.Text.StringBuilder(Path.GetFullPath(root));
         foreach (var v in ExtraValidators) text.Append('|').Append(v.Method.DeclaringType?.FullName).Append('.').Append(v.Method.Name);
-        text.Append(IsShipped(root) ? _shippedStamps ??= FileStamps(root) : FileStamps(root));
-        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
-    }
-
-    // What gets rewritten is always a copy: the folder beside the executable is listed once per process, which
-    // spares the tests a walk of every content file each time they start a game.
-    static string? _shippedStamps;
-
-    static bool IsShipped(string root) =>
-        string.Equals(Path.GetFullPath(root), Path.GetFullPath(ContentPaths.DefaultRoot), StringComparison.Ordinal);
-
-    static string FileStamps(string root)
-    {
-        var text = new System.Text.StringBuilder();
-        if (!Directory.Exists(root)) return "";
-        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (Directory.Exists(root))
         {
-            var info = new FileInfo(file);
-            text.Append('|').Append(file, root.Length, file.Length - root.Length).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks);
+            foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var info = new FileInfo(file);
+                text.Append('|').Append(file, root.Length, file.Length - root.Length).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks);
+            }
         }
-        return text.ToString();
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
     }
 }
