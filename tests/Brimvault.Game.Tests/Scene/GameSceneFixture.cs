@@ -41,6 +41,7 @@ public sealed class GameSceneFixture : IDisposable
         ServiceLocator.CommandLineArgs = ["Brimvault"];
         Backend = new NullBackend(width, height);
         beforeLaunch?.Invoke(Backend);
+        Localization.Current ??= ShippedLocalization.ForStartup(ServiceLocator.CommandLineArgs);
         Runtime.UseBackend(Backend);
         Canvas.Resize(width, height);
         EventSystem.Install();

@@ -24,8 +24,8 @@ public sealed class BoardFixture : IDisposable
         Engine.Log.EchoToConsole = false;
         PersistentData.OverrideDirectory(_dataDir);
         ContentPaths.Root = ContentPaths.DefaultRoot;
-        Localization.Current = null;
         ServiceLocator.CommandLineArgs = ["Brimvault"];
+        Localization.Current = ShippedLocalization.ForStartup(ServiceLocator.CommandLineArgs);
         Board = HeadlessBoard.Create();
         if (Board.Error != null) throw new InvalidOperationException("content did not load: " + Board.Error);
         Log = Engine.Log.Capture();

@@ -216,7 +216,7 @@ public static partial class ContentValidator
     }
 
     // Content never changes while the game runs, but tests and tools rewrite files: every file's size and time count.
-    static string Fingerprint(string root)
+    static string ListedFingerprint(string root)
     {
         var text = new System.Text.StringBuilder(Path.GetFullPath(root));
         foreach (var v in ExtraValidators) text.Append('|').Append(v.Method.DeclaringType?.FullName).Append('.').Append(v.Method.Name);
