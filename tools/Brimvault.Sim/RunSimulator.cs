@@ -58,7 +58,10 @@ public sealed class RunSimulator(SimWorld world)
         challenges.Commit();
         levels.StartingLevel = 0;
         player.ShopXp = 0;
-        player.TEMP_SetClass(plan.Class, true);
+        // A challenge with its own class plays that class, as its Play button starts it.
+        var playedClass = challenges.CurrentChallenge?.StartingClass is { } own && own != Class.Id.None ? own : plan.Class;
+        record.Class = playedClass.ToString();
+        player.TEMP_SetClass(playedClass, true);
         if (plan.Tutorial && challenges.CurrentChallenge == null && levels.TutorialLevel != null)
         {
             levels.CurrentLevel = 0;
@@ -199,11 +202,15 @@ public sealed class RunSimulator(SimWorld world)
     {
         var locator = world.Locator;
         var player = world.Player;
-        if (player.Class == Class.Id.Ascetic) return;
+        // The victory screen offers no shop under a challenge that blocks it; the run goes straight on.
+        if (player.Class == Class.Id.Ascetic || locator.ChallengeSystem?.CurrentChallenge?.BlockShopping == true) return;
         var offers = ShopScreen.DrawOffers(locator, locator.LevelManager!.CurrentLevel, player.ShopXp);
         level.CheapestOffer = offers.Count == 0 ? -1 : offers.Min(o => ShopDetails.PriceOf(o, false));
-        // The best rarity first, cheaper first among equals: a simple rule a person follows with few coins.
-        foreach (var offer in offers.OrderByDescending(o => o.Rarity).ThenBy(o => o.Price))
+        level.Offers = offers.Count;
+        // By what the card promises for the boards ahead, then the rarer, then the cheaper; never an offer whose
+        // card reads as harm (more monsters, heavier hits).
+        var kinds = locator.Schemas.TileObjectSchemas.ToDictionary(t => t.TileId);
+        foreach (var offer in ShopValue.Order(offers, id => kinds.GetValueOrDefault(id)))
         {
             int price = ShopDetails.PriceOf(offer, false);
             if (price > player.ShopXp) continue;
@@ -212,6 +219,7 @@ public sealed class RunSimulator(SimWorld world)
             player.Inventory.AddItem(offer.ItemId, false);
             level.CoinsSpent += price;
             level.ItemsBought++;
+            level.Bought.Add(offer.ItemId.ToString());
             Invariants.CheckPlayer(player);
         }
     }
