@@ -72,6 +72,40 @@ public sealed partial class ContentLoader
         }
     }
 
+    /// <summary>
+    /// Works out the serializer metadata of the shipped record kinds and of everything they hold, one kind per
+    /// worker, so a load that follows finds it made. Making it is most of the cost of a first load, and the kinds
+    /// share little of it, so spread over cores it is done in a fraction of the time. Safe beside a load: the
+    /// serializer makes each kind's metadata once, whoever asks first.
+    /// </summary>
+    public static Task WarmUp() => Task.WhenAll(WarmKinds.Select(kind => Task.Run(() => Warm(kind, new HashSet<Type>()))));
+
+    static readonly Type[] WarmKinds =
+    [
+        typeof(TileSchema), typeof(ItemSchema), typeof(AchievementSchema), typeof(SpawnSettings), typeof(ClassSchema),
+        typeof(ChallengeSchema), typeof(LevelProgressionSchema),
+    ];
+
+    static void Warm(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type) || type.IsPrimitive || type == typeof(string)) return;
+        JsonTypeInfo info;
+        try
+        {
+            info = SharedOptions.GetTypeInfo(type);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // A type the serializer refuses is reported by the load itself.
+            return;
+        }
+        foreach (var property in info.Properties) Warm(property.PropertyType, seen);
+        if (info.ElementType is { } element) Warm(element, seen);
+        if (info.KeyType is { } key) Warm(key, seen);
+        if (info.PolymorphismOptions is { } polymorphism)
+            foreach (var derived in polymorphism.DerivedTypes) Warm(derived.DerivedType, seen);
+    }
+
     object? TakePendingRoot(Type type)
     {
         var root = _pendingRoot;
@@ -83,7 +117,9 @@ public sealed partial class ContentLoader
     /// <summary>Makes the record object for a file; a polymorphic kind needs the file's "$type" to know its class.</summary>
     static object CreateShell(Type kind, string path)
     {
-        var derived = kind.GetCustomAttributes<JsonDerivedTypeAttribute>(inherit: false).ToList();
+        var (derived, discriminatorName) = ShellKinds.GetOrAdd(kind, static k => (
+            k.GetCustomAttributes<JsonDerivedTypeAttribute>(inherit: false).ToList(),
+            k.GetCustomAttribute<JsonPolymorphicAttribute>()?.TypeDiscriminatorPropertyName ?? "$type"));
         if (derived.Count == 0)
         {
             if (kind.IsAbstract) throw new InvalidOperationException($"{Describe(kind)} is abstract and names no derived types");
@@ -91,7 +127,6 @@ public sealed partial class ContentLoader
                    ?? throw new InvalidOperationException($"{Describe(kind)} cannot be created");
         }
 
-        var discriminatorName = kind.GetCustomAttribute<JsonPolymorphicAttribute>()?.TypeDiscriminatorPropertyName ?? "$type";
         using var document = JsonDocument.Parse(WithoutBom(File.ReadAllBytes(path)).ToArray(),
             new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         if (document.RootElement.ValueKind != JsonValueKind.Object ||
@@ -105,6 +140,9 @@ public sealed partial class ContentLoader
         return Activator.CreateInstance(match.DerivedType)
                ?? throw new InvalidOperationException($"{Describe(match.DerivedType)} cannot be created");
     }
+
+    // A kind's derived types and discriminator, read from its attributes once rather than for every file.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (List<JsonDerivedTypeAttribute> Derived, string Discriminator)> ShellKinds = new();
 
     sealed class ShellException(string path, string message) : Exception(message)
     {
