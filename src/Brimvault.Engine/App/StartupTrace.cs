@@ -20,7 +20,7 @@ public static class StartupTrace
         var rss = Environment.WorkingSet / (1024 * 1024);
         var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
-        Console.Error.WriteLine($"[start-up] {ms,7:F1} ms  thread {Environment.CurrentManagedThreadId,2}  heap {heap,3} MB (committed {committed,3})  rss {rss,3} MB  " +
+        Console.Error.WriteLine($"[start-up] {ms,7:F1} ms  thread {Environment.CurrentManagedThreadId,2}  heap {heap,3} MB (committed {committed,3}, {GC.CollectionCount(0)} GCs, {GC.GetTotalAllocatedBytes() / (1024 * 1024)} MB made)  rss {rss,3} MB  " +
                                 $"jit {jitted,5} methods {jitMs,6:F1} ms  {what}");
     }
 }
