@@ -72,40 +72,6 @@ public sealed partial class ContentLoader
         }
     }
 
-    /// <summary>
-    /// Works out the serializer metadata of the shipped record kinds and of everything they hold, one kind per
-    /// worker, so a load that follows finds it made. Making it is most of the cost of a first load, and the kinds
-    /// share little of it, so spread over cores it is done in a fraction of the time. Safe beside a load: the
-    /// serializer makes each kind's metadata once, whoever asks first.
-    /// </summary>
-    public static Task WarmUp() => Task.WhenAll(WarmKinds.Select(kind => Task.Run(() => Warm(kind, new HashSet<Type>()))));
-
-    static readonly Type[] WarmKinds =
-    [
-        typeof(TileSchema), typeof(ItemSchema), typeof(AchievementSchema), typeof(SpawnSettings), typeof(ClassSchema),
-        typeof(ChallengeSchema), typeof(LevelProgressionSchema),
-    ];
-
-    static void Warm(Type type, HashSet<Type> seen)
-    {
-        if (!seen.Add(type) || type.IsPrimitive || type == typeof(string)) return;
-        JsonTypeInfo info;
-        try
-        {
-            info = SharedOptions.GetTypeInfo(type);
-        }
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            // A type the serializer refuses is reported by the load itself.
-            return;
-        }
-        foreach (var property in info.Properties) Warm(property.PropertyType, seen);
-        if (info.ElementType is { } element) Warm(element, seen);
-        if (info.KeyType is { } key) Warm(key, seen);
-        if (info.PolymorphismOptions is { } polymorphism)
-            foreach (var derived in polymorphism.DerivedTypes) Warm(derived.DerivedType, seen);
-    }
-
     object? TakePendingRoot(Type type)
     {
         var root = _pendingRoot;

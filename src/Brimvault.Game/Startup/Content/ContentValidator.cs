@@ -89,7 +89,6 @@ public static partial class ContentValidator
         var loader = new ContentLoader(root);
         container.Loader = loader;
         var check = new ContentValidation(container);
-        var warming = ContentLoader.WarmUp();
         var assets = new ContentAssetReads(root);
         check.Assets = assets;
         // The strings check reads every table line by line; it needs no record, so it runs beside them.
@@ -121,7 +120,6 @@ public static partial class ContentValidator
         {
             strings.Wait();
             assets.Settle();
-            warming.Wait();
             Log.EchoToConsole = echo;
         }
         return check;
