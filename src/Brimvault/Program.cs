@@ -109,8 +109,6 @@ static class Program
             if (errors.Count == 0 && shipped) SchemaContainer.PreloadShipped();
             return errors;
         });
-        var sprites = Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
-        var strings = Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
         _ = Task.Run(() => PixelFont.Default);
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
@@ -131,9 +129,11 @@ static class Program
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
+        // The check has read the pictures and texts already; other scenes read their own.
+        var checkedAssets = ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs);
         try
         {
-            SpriteLibrary.Current = sprites.GetAwaiter().GetResult();
+            SpriteLibrary.Current = checkedAssets?.Sprites ?? SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
             if (SpriteLibrary.Current.TryGet(AppCommands.IconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
@@ -144,7 +144,8 @@ static class Program
 
         try
         {
-            Localization.Current ??= strings.GetAwaiter().GetResult();
+            Localization.Current ??= checkedAssets?.Strings
+                                     ?? Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -107,6 +107,23 @@ public sealed class ContentCheckFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_pictures_and_texts_a_passed_start_up_check_read_are_handed_over_once()
+    {
+        Assert.Empty(ContentValidator.StartupErrors(_root));
+        var taken = ContentValidator.TakeCheckedAssets(_root, ["-language=fr"]);
+
+        Assert.NotNull(taken);
+        Assert.Equal(SpriteLibrary.Load(Path.Combine(_root, "Sprites")).Keys, taken.Value.Sprites.Keys);
+        Assert.Equal("fr", taken.Value.Strings.SelectedLocale.Code);
+        Assert.Null(ContentValidator.TakeCheckedAssets(_root, []));
+
+        // A check that fails hands over nothing: the game never starts on what it read.
+        Edit("Sprites/achievements.txt", text => text.Replace("..KwYYYYYYYyAK..", "..KwYYYYYYYyAK"));
+        Assert.NotEmpty(ContentValidator.StartupErrors(_root));
+        Assert.Null(ContentValidator.TakeCheckedAssets(_root, []));
+    }
+
+    [Fact]
     public void A_byte_order_mark_in_records_and_tables_is_accepted()
     {
         foreach (var file in new[] { "Data/Item/Abacus.json", "Strings/en/faults.json", "config.json", "Audio/click.json" })

@@ -209,9 +209,32 @@ public static partial class ContentValidator
         }
         var check = Check(root);
         var errors = check.ErrorLines.ToList();
+        lock (StartupResults)
+        {
+            StartupResults[key] = errors;
+            _passedAssets = errors.Count == 0 ? check.Assets : null;
+        }
         if (errors.Count == 0) SchemaContainer.AdoptShipped(check.Loader);
-        lock (StartupResults) StartupResults[key] = errors;
         return errors;
+    }
+
+    static ContentAssetReads? _passedAssets;
+
+    /// <summary>
+    /// The pictures, and the texts with the language the command line picks, that the start-up check just read
+    /// from <paramref name="root"/> and passed, so the game need not read them again. Once only: null after the
+    /// first call, after a check that failed, or for another root. The library and the service are copies.
+    /// </summary>
+    public static (SpriteLibrary Sprites, Localization Strings)? TakeCheckedAssets(string root, IEnumerable<string> commandLine)
+    {
+        ContentAssetReads? reads;
+        lock (StartupResults)
+        {
+            reads = _passedAssets;
+            _passedAssets = null;
+        }
+        if (reads == null || reads.Root != root) return null;
+        return (reads.Sprites.Copy(), reads.Strings.CopyFor(commandLine));
     }
 
     // Content never changes while the game runs, but tests and tools rewrite files: every file's size and time count.
