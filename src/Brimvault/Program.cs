@@ -92,13 +92,8 @@ static class Program
 
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
-        if (DisplayProbe.WhyNoWindow() is { } noWindow)
-        {
-            Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
-            return 1;
-        }
-        var (width, height) = WindowSize();
-        // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile.
+        // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile,
+        // from the first moment: asking for a display and reading the window size are on the way too.
         // The check is the same as --validate-content; nothing is built from content it rejects.
         bool checkContent = options.Scene == GameBootstrap.GameScene;
         bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
@@ -110,6 +105,12 @@ static class Program
             return errors;
         });
         _ = Task.Run(() => PixelFont.Default);
+        if (DisplayProbe.WhyNoWindow() is { } noWindow)
+        {
+            Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
+            return 1;
+        }
+        var (width, height) = WindowSize();
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");

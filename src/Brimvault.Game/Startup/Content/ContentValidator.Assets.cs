@@ -202,12 +202,17 @@ public static partial class ContentValidator
     public static IReadOnlyList<string> StartupErrors(string root)
     {
         GameBootstrap.RegisterValidation();
-        var key = Fingerprint(root);
-        lock (StartupResults)
+        bool first;
+        lock (StartupResults) first = StartupResults.Count == 0;
+        // A process's first check can have no earlier result to find: the files are listed beside it.
+        var fingerprint = first ? Task.Run(() => Fingerprint(root)) : Task.FromResult(Fingerprint(root));
+        if (!first)
         {
-            if (StartupResults.TryGetValue(key, out var known)) return known;
+            lock (StartupResults)
+                if (StartupResults.TryGetValue(fingerprint.Result, out var known)) return known;
         }
         var check = Check(root);
+        var key = fingerprint.GetAwaiter().GetResult();
         var errors = check.ErrorLines.ToList();
         lock (StartupResults)
         {
