@@ -104,6 +104,9 @@ static class Program
             if (errors.Count == 0 && shipped) SchemaContainer.PreloadShipped();
             return errors;
         });
+        // Scenes that are not checked read their own pictures and texts meanwhile.
+        var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
+        var strings = checkContent ? null : Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
         _ = Task.Run(() => PixelFont.Default);
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
@@ -130,11 +133,13 @@ static class Program
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
-        // The check has read the pictures and texts already; other scenes read their own.
-        var checkedAssets = ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs);
+        // The check has read the pictures and texts already.
+        var checkedAssets = checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null;
         try
         {
-            SpriteLibrary.Current = checkedAssets?.Sprites ?? SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
+            SpriteLibrary.Current = checkedAssets?.Sprites
+                                    ?? sprites?.GetAwaiter().GetResult()
+                                    ?? SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
             if (SpriteLibrary.Current.TryGet(AppCommands.IconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
@@ -146,6 +151,7 @@ static class Program
         try
         {
             Localization.Current ??= checkedAssets?.Strings
+                                     ?? strings?.GetAwaiter().GetResult()
                                      ?? Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -26,6 +26,7 @@ public sealed class ContentValidation
     internal ContentAssetReads? Assets { get; set; }
 
     public void Error(string message) => _errors.Add(message);
+    public void Warning(string message) => _warnings.Add(message);
 
     /// <summary>Adds what a check run on its own found, after what is here.</summary>
     internal void Append(ContentValidation other)
@@ -33,7 +34,6 @@ public sealed class ContentValidation
         _errors.AddRange(other._errors);
         _warnings.AddRange(other._warnings);
     }
-    public void Warning(string message) => _warnings.Add(message);
 
     /// <summary>Runs a step that may throw <see cref="ContentException"/>, reporting its errors instead.</summary>
     public T? Try<T>(Func<T> step)
