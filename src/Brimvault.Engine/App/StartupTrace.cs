@@ -14,13 +14,12 @@ public static class StartupTrace
     public static void Mark(string what)
     {
         if (!Enabled) return;
+        const int MB = 1024 * 1024;
         var ms = (DateTime.UtcNow - Started).TotalMilliseconds;
-        var heap = GC.GetTotalMemory(false) / (1024 * 1024);
-        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024);
-        var rss = Environment.WorkingSet / (1024 * 1024);
-        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
-        var jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
-        Console.Error.WriteLine($"[start-up] {ms,7:F1} ms  thread {Environment.CurrentManagedThreadId,2}  heap {heap,3} MB (committed {committed,3}, {GC.CollectionCount(0)} GCs, {GC.GetTotalAllocatedBytes() / (1024 * 1024)} MB made)  rss {rss,3} MB  " +
-                                $"jit {jitted,5} methods {jitMs,6:F1} ms  {what}");
+        var heap = $"heap {GC.GetTotalMemory(false) / MB,3} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / MB,3}, " +
+                   $"{GC.CollectionCount(0)} GCs, {GC.GetTotalAllocatedBytes() / MB} MB made)";
+        var jit = $"jit {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms";
+        Console.Error.WriteLine($"[start-up] {ms,7:F1} ms  thread {Environment.CurrentManagedThreadId,2}  {heap}  " +
+                                $"rss {Environment.WorkingSet / MB,3} MB  {jit}  {what}");
     }
 }
