@@ -2,6 +2,7 @@
 # Start-up and memory of the game against a bare Raylib window, whole process, the two alternating.
 # Usage (from the repository root): bench/measure-startup.sh [FRAMES=2] [RUNS=10]
 # Needs GNU time (/usr/bin/time; `apt-get install time`) and, without a display, xvfb-run.
+# Both are Release builds; the game's is compiled ahead of time (see src/Brimvault/Brimvault.csproj).
 set -euo pipefail
 # Without a display, run again inside a virtual one.
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a "$0" "$@"; fi
@@ -13,19 +14,31 @@ dotnet build -c Release bench/BareWindow >/dev/null
 game=src/Brimvault/bin/Release/net10.0/Brimvault
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
 out=$(mktemp)
-once() {
-  for _ in $(seq "$runs"); do
-    /usr/bin/time -f "bare %e %M" "$bare" --frames "$frames" >/dev/null 2>>"$out"
-    data=$(mktemp -d)
-    /usr/bin/time -f "game %e %M" "$game" --data-dir "$data" --frames "$frames" >/dev/null 2>>"$out"
-    rm -rf "$data"
-  done
+data=$(mktemp -d)
+trap 'rm -rf "$out" "$data"' EXIT
+# GNU time writes to its own file, so nothing the programs print can be taken for a figure; a run that fails
+# stops the measurement instead of leaving a hole in it.
+run() {
+  local what=$1; shift
+  if ! /usr/bin/time -o "$out" -a -f "$what %e %M" "$@" >/dev/null 2>&1; then
+    echo "error: $what exited with a failure: $*" >&2
+    exit 1
+  fi
 }
-once
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
+for _ in $(seq "$runs"); do
+  run bare "$bare" --frames "$frames"
+  rm -rf "$data" && mkdir "$data"
+  run game "$game" --data-dir "$data" --frames "$frames"
+done
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 median() { sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
 for what in bare game; do
   wall=$(grep "^$what " "$out" | awk '{print $2}' | median)
   rss=$(grep "^$what " "$out" | awk '{print $3}' | median)
   echo "$what: wall ${wall} s, peak RSS ${rss} KB (median of $runs)"
 done
-rm -f "$out"
+awk '/^bare /{bw[++b]=$2; br[b]=$3} /^game /{gw[++g]=$2; gr[g]=$3}
+  END {for (i = 1; i <= g; i++) print gw[i] / bw[i], gr[i] / br[i]}' "$out" > "$out.ratios"
+echo "game / bare, median of the $runs pairs: wall $(awk '{print $1}' "$out.ratios" | median)x, peak RSS $(awk '{print $2}' "$out.ratios" | median)x"
+rm -f "$out.ratios"

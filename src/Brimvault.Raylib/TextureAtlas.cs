@@ -12,7 +12,9 @@ namespace Brimvault.Raylib;
 /// </summary>
 sealed class TextureAtlas : IDisposable
 {
-    public const int Size = 2048;
+    // Every shipped picture and the font together fill about a quarter of it; a picture that no longer fits gets
+    // a texture of its own. The driver keeps the whole atlas in memory (4 MB), so it is no bigger than that needs.
+    public const int Size = 1024;
     const int Pad = 1;
 
     Texture2D _texture;
@@ -26,7 +28,8 @@ sealed class TextureAtlas : IDisposable
     {
         x = y = 0;
         int w = width + 2 * Pad, h = height + 2 * Pad;
-        if (w > Size || h > Size / 4) return false;
+        // The font sheet is 256 rows; anything much taller would leave too little room for the rest.
+        if (w > Size || h > Size / 2) return false;
         if (_shelfX + w > Size)
         {
             _shelfY += _shelfHeight;
@@ -65,12 +68,10 @@ sealed class TextureAtlas : IDisposable
     unsafe void EnsureLoaded()
     {
         if (_loaded) return;
-        var blank = new byte[Size * Size * 4];
-        fixed (byte* data = blank)
-        {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _texture = RL.LoadTextureFromImage(image);
-        }
+        // Made without pixels: a blank copy to upload cost as much memory again, and only the parts the
+        // pictures fill are ever sampled.
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        _texture = new Texture2D { Id = Rlgl.LoadTexture(null, Size, Size, format, 1), Width = Size, Height = Size, Mipmaps = 1, Format = format };
         RL.SetTextureFilter(_texture, TextureFilter.Point);
         RL.SetTextureWrap(_texture, TextureWrap.Clamp);
         _loaded = true;

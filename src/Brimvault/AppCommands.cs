@@ -7,7 +7,7 @@ static class AppCommands
 {
     public static void Register()
     {
-        HeadlessCommands.Register("--validate-content", 0, _ => ContentValidator.Run(Console.Out),
+        HeadlessCommands.Register("--validate-content", 0, _ => GameBootstrap.ValidateContent(Console.Out),
             "check every content file, print what is wrong and exit (0 when all is well)");
         HeadlessCommands.Register("--write-icon", 1, args => WriteIcon(args[0]),
             "write the game's icon as a 256x256 PNG (for desktop entries and installers)", "FILE");

@@ -13,6 +13,7 @@ static class Program
     [STAThread]
     static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         AppCommands.Register();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
@@ -91,22 +92,31 @@ static class Program
 
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
+        // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile,
+        // from the first moment: asking for a display and reading the window size are on the way too.
+        // The check is the same as --validate-content; nothing is built from content it rejects.
+        bool checkContent = options.Scene == GameBootstrap.GameScene;
+        bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
+        var check = Task.Run(() =>
+        {
+            IReadOnlyList<string> errors = checkContent ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
+            StartupTrace.Mark("content checked");
+            if (errors.Count == 0 && shipped) SchemaContainer.PreloadShipped();
+            return errors;
+        });
+        // Scenes that are not checked read their own pictures and texts meanwhile.
+        var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
+        var strings = checkContent ? null : Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
+        _ = Task.Run(() => PixelFont.Default);
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
         }
-        // The same check as --validate-content, before anything is loaded from the content it rejects.
-        var refusal = options.Scene == GameBootstrap.GameScene ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
-        foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
-
         var (width, height) = WindowSize();
-        // Opening the window takes a while; the content and pictures are read meanwhile.
-        if (ContentPaths.Root == ContentPaths.DefaultRoot) _ = Task.Run(SchemaContainer.PreloadShipped);
-        var sprites = Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
-        var strings = Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
-        _ = Task.Run(() => PixelFont.Default);
+        StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
+        StartupTrace.Mark("window open");
 
         raylib.KeepFrames = options.Screenshot is not null || script is not null;
         IBackend backend = raylib;
@@ -119,11 +129,17 @@ static class Program
         }
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
+        var refusal = check.GetAwaiter().GetResult();
+        foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
         Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
+        // The check has read the pictures and texts already.
+        var checkedAssets = checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null;
         try
         {
-            SpriteLibrary.Current = sprites.GetAwaiter().GetResult();
+            SpriteLibrary.Current = checkedAssets?.Sprites
+                                    ?? sprites?.GetAwaiter().GetResult()
+                                    ?? SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites"));
             if (SpriteLibrary.Current.TryGet(AppCommands.IconKey, out var icon)) backend.Window.SetIcon(icon.Width, icon.Height, icon.Rgba);
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
@@ -134,13 +150,17 @@ static class Program
 
         try
         {
-            Localization.Current ??= strings.GetAwaiter().GetResult();
+            Localization.Current ??= checkedAssets?.Strings
+                                     ?? strings?.GetAwaiter().GetResult()
+                                     ?? Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Broken tables are left for the game's own loading, which reports them.
         }
+        StartupTrace.Mark("pictures and texts in");
         SceneManager.LoadScene(options.Scene);
+        StartupTrace.Mark("scene loaded");
         if (ServiceLocator.StartupError is { } startupError)
         {
             Console.Error.WriteLine("error: the game cannot start: " + startupError);
@@ -157,6 +177,7 @@ static class Program
         while (!loop.StopRequested)
         {
             loop.Step(FrameSeconds);
+            if (loop.FramesRun <= 2) StartupTrace.Mark("frame " + loop.FramesRun);
             if (options.Frames is { } frames && loop.FramesRun >= frames) break;
         }
         RunJournal.Instance?.ApplicationQuitting();

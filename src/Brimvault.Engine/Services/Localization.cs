@@ -102,6 +102,19 @@ public sealed class Localization : IEngineSystem
         foreach (var (k, v) in entries) strings[k] = v;
     }
 
+    /// <summary>
+    /// A service with this one's locales and texts, as <see cref="LoadFromDirectory"/> would have made it from the
+    /// same files with <paramref name="commandLine"/>: no lookups, listeners or pending operations come along.
+    /// </summary>
+    public Localization CopyFor(IEnumerable<string> commandLine)
+    {
+        var copy = new Localization();
+        foreach (var locale in _locales) copy.AddLocale(locale.Code, locale.DisplayName);
+        foreach (var ((code, table), strings) in _tables) copy.AddStrings(code, table, strings);
+        copy.ApplyCommandLine(commandLine);
+        return copy;
+    }
+
     /// <summary>Every entry of one locale's table (empty when it has none); the content check reads them all.</summary>
     public IReadOnlyDictionary<string, string> Entries(string localeCode, string table) =>
         _tables.TryGetValue((localeCode.ToLowerInvariant(), table), out var strings) ? strings : new Dictionary<string, string>();

@@ -11,18 +11,21 @@ public static partial class ContentCoverage
         // Without levels nothing can be met; the level checks already say so.
         if (check.Try(() => LevelContent.LoadAll(loader)) == null || LevelContent.DefaultSequence(loader).Length == 0) return;
         var boards = ContentReach.PlayedBoards(check.Container, LevelContent.DefaultSequence(loader), LevelContent.Tutorial(loader));
-        var findings = Run(check.Container, new ContentReach(check.Container, boards), ShippedLookups(loader.Root, check.Error));
+        var findings = Run(check.Container, new ContentReach(check.Container, boards), ShippedLookups(check.Assets ?? new ContentAssetReads(loader.Root), check.Error));
         foreach (var e in findings.Errors) check.Error(e);
         foreach (var w in findings.Warnings) check.Warning(w);
     }
 
     /// <summary>Pictures, sounds and English texts of a content folder; a folder that cannot be read offers nothing.</summary>
-    public static Lookups ShippedLookups(string root, Action<string> problem)
+    public static Lookups ShippedLookups(string root, Action<string> problem) => ShippedLookups(new ContentAssetReads(root), problem);
+
+    internal static Lookups ShippedLookups(ContentAssetReads assets, Action<string> problem)
     {
+        var root = assets.Root;
         SpriteLibrary? sprites = null;
         try
         {
-            sprites = SpriteLibrary.Load(Path.Combine(root, "Sprites"));
+            sprites = assets.Sprites;
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
         {
@@ -37,7 +40,7 @@ public static partial class ContentCoverage
         Localization? strings = null;
         try
         {
-            strings = Localization.LoadFromDirectory(Path.Combine(root, "Strings"));
+            strings = assets.Strings;
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {

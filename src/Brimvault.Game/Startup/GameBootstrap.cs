@@ -17,8 +17,17 @@ public static class GameBootstrap
     {
         PrintBoardCommand.Register();
         RegisterValidation();
-        // The catalogue check judges the whole catalogue against play, so it runs in "--validate-content", not at start-up.
+    }
+
+    /// <summary>
+    /// "--validate-content": the start-up checks and the catalogue check, which judges the whole catalogue against
+    /// play and so is added only here; registered with the commands, it would run at every start-up too.
+    /// </summary>
+    public static int ValidateContent(TextWriter output)
+    {
+        RegisterValidation();
         ItemContent.RegisterValidation();
+        return ContentValidator.Run(output);
     }
 
     /// <summary>

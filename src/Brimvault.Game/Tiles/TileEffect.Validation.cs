@@ -16,7 +16,7 @@ public partial class TileEffect
         SpriteLibrary sprites;
         try
         {
-            sprites = SpriteLibrary.Load(Path.Combine(check.Loader.Root, "Sprites"));
+            sprites = check.Assets?.Sprites ?? SpriteLibrary.Load(Path.Combine(check.Loader.Root, "Sprites"));
         }
         catch (Exception e) when (e is SpriteFormatException or IOException)
         {

@@ -51,6 +51,31 @@ public sealed class LocalizationTests : IDisposable
         Assert.Null(loc.GetString("OtherTable", "Hello"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("-language=fr")]
+    [InlineData("-language=xx")]
+    public void A_copy_for_a_command_line_is_what_loading_with_it_gives_and_shares_nothing(string switches)
+    {
+        string[] args = switches.Length == 0 ? [] : [switches];
+        // The start-up check's tables become the game's: what the check looked up or chose must not come along.
+        var original = Load();
+        original.SelectedLocale = original.AvailableLocales[1];
+        Assert.Null(original.GetString(Table, "Nowhere"));
+
+        var copy = original.CopyFor(args);
+        var loaded = Load(args);
+
+        Assert.Equal(loaded.AvailableLocales, copy.AvailableLocales);
+        Assert.Equal(loaded.SelectedLocale, copy.SelectedLocale);
+        foreach (var locale in loaded.AvailableLocales)
+            Assert.Equal(loaded.Entries(locale.Code, Table).OrderBy(e => e.Key), copy.Entries(locale.Code, Table).OrderBy(e => e.Key));
+        Assert.Empty(copy.MissingLookups);
+
+        copy.AddStrings("en", Table, [new("Hello", "Howdy")]);
+        Assert.Equal("Hello", original.Entries("en", Table)["Hello"]);
+    }
+
     [Fact]
     public void Selecting_a_locale_raises_the_change_once_and_refuses_unknown_ones()
     {

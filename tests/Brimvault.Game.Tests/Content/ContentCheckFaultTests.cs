@@ -89,6 +89,41 @@ public sealed class ContentCheckFaultTests : IDisposable
     }
 
     [Fact]
+    public void Breaks_in_several_kinds_of_file_are_listed_records_first_then_pictures_sounds_and_texts()
+    {
+        // The pictures and texts are read on workers beside the records; the report must not depend on which ends first.
+        Edit("Strings/en/faults.json", text => "[" + text[1..]);
+        Edit("Audio/click.json", text => text.Replace("\"wave\"", "\"wav\""));
+        Edit("Sprites/achievements.txt", text => text.Replace("..KwYYYYYYYyAK..", "..KwYYYYYYYyAK"));
+        Edit("Data/Levels/Level0.json", text => text.Replace("\"Width\": 12", "\"Width\": -3"));
+
+        LevelContent.RegisterValidation();
+        var first = ContentValidator.Check(_root).ErrorLines;
+        int At(string prefix) => first.ToList().FindIndex(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+        int[] order = [At("Data/Levels/Level0.json"), At("Sprites/achievements.txt"), At("Audio/click.json"), At("Strings/en/faults.json")];
+        Assert.True(order.All(i => i >= 0) && order.SequenceEqual(order.Order()), string.Join("\n", first));
+        Assert.Equal(first, ContentValidator.Check(_root).ErrorLines);
+    }
+
+    [Fact]
+    public void The_pictures_and_texts_a_passed_start_up_check_read_are_handed_over_once()
+    {
+        Assert.Empty(ContentValidator.StartupErrors(_root));
+        var taken = ContentValidator.TakeCheckedAssets(_root, ["-language=fr"]);
+
+        Assert.NotNull(taken);
+        Assert.Equal(SpriteLibrary.Load(Path.Combine(_root, "Sprites")).Keys, taken.Value.Sprites.Keys);
+        Assert.Equal("fr", taken.Value.Strings.SelectedLocale.Code);
+        Assert.Null(ContentValidator.TakeCheckedAssets(_root, []));
+
+        // A check that fails hands over nothing: the game never starts on what it read.
+        Edit("Sprites/achievements.txt", text => text.Replace("..KwYYYYYYYyAK..", "..KwYYYYYYYyAK"));
+        Assert.NotEmpty(ContentValidator.StartupErrors(_root));
+        Assert.Null(ContentValidator.TakeCheckedAssets(_root, []));
+    }
+
+    [Fact]
     public void A_byte_order_mark_in_records_and_tables_is_accepted()
     {
         foreach (var file in new[] { "Data/Item/Abacus.json", "Strings/en/faults.json", "config.json", "Audio/click.json" })

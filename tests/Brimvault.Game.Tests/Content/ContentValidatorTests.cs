@@ -32,6 +32,15 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void Registering_the_commands_leaves_the_catalogue_check_out_of_start_up()
+    {
+        // It judges the whole catalogue against play: "--validate-content" adds it, a start-up must not pay for it.
+        GameBootstrap.RegisterCommands();
+        Assert.DoesNotContain(ItemContent.Validate, ContentValidator.ExtraValidators);
+        Assert.Contains(LevelContent.Validate, ContentValidator.ExtraValidators);
+    }
+
+    [Fact]
     public void Hook_messages_and_load_errors_are_printed_and_fail_the_run()
     {
         using var content = new TempContentRoot()

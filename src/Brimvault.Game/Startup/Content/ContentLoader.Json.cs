@@ -83,7 +83,9 @@ public sealed partial class ContentLoader
     /// <summary>Makes the record object for a file; a polymorphic kind needs the file's "$type" to know its class.</summary>
     static object CreateShell(Type kind, string path)
     {
-        var derived = kind.GetCustomAttributes<JsonDerivedTypeAttribute>(inherit: false).ToList();
+        var (derived, discriminatorName) = ShellKinds.GetOrAdd(kind, static k => (
+            k.GetCustomAttributes<JsonDerivedTypeAttribute>(inherit: false).ToList(),
+            k.GetCustomAttribute<JsonPolymorphicAttribute>()?.TypeDiscriminatorPropertyName ?? "$type"));
         if (derived.Count == 0)
         {
             if (kind.IsAbstract) throw new InvalidOperationException($"{Describe(kind)} is abstract and names no derived types");
@@ -91,7 +93,6 @@ public sealed partial class ContentLoader
                    ?? throw new InvalidOperationException($"{Describe(kind)} cannot be created");
         }
 
-        var discriminatorName = kind.GetCustomAttribute<JsonPolymorphicAttribute>()?.TypeDiscriminatorPropertyName ?? "$type";
         using var document = JsonDocument.Parse(WithoutBom(File.ReadAllBytes(path)).ToArray(),
             new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         if (document.RootElement.ValueKind != JsonValueKind.Object ||
@@ -105,6 +106,9 @@ public sealed partial class ContentLoader
         return Activator.CreateInstance(match.DerivedType)
                ?? throw new InvalidOperationException($"{Describe(match.DerivedType)} cannot be created");
     }
+
+    // A kind's derived types and discriminator, read from its attributes once rather than for every file.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (List<JsonDerivedTypeAttribute> Derived, string Discriminator)> ShellKinds = new();
 
     sealed class ShellException(string path, string message) : Exception(message)
     {

@@ -22,11 +22,11 @@ public static partial class ContentValidator
         }
     }
 
-    static void CheckAssets(string root, ContentLoader loader, ContentValidation check)
+    static void CheckAssets(string root, ContentLoader loader, ContentValidation check, ContentAssetReads assets)
     {
         Guard(SpritesFolder, check, () =>
         {
-            var sprites = CheckSprites(root, check);
+            var sprites = CheckSprites(root, assets, check);
             if (sprites == null) return;
             foreach (var (file, key) in loader.SpriteKeys.Distinct())
                 if (!sprites.Contains(key)) check.Error($"{file}: names the sprite \"{key}\", which no file in {SpritesFolder} draws");
@@ -36,7 +36,6 @@ public static partial class ContentValidator
             var keys = CheckSounds(root, check);
             if (keys != null) CheckSoundKeys(loader, keys, check);
         });
-        Guard(StringsFolder, check, () => CheckStrings(root, check));
     }
 
     // A reader that fails in a way nobody foresaw still gives a line naming the area, never a crash at start-up.
@@ -52,11 +51,11 @@ public static partial class ContentValidator
         }
     }
 
-    static SpriteLibrary? CheckSprites(string root, ContentValidation check)
+    static SpriteLibrary? CheckSprites(string root, ContentAssetReads assets, ContentValidation check)
     {
         try
         {
-            return SpriteLibrary.Load(Path.Combine(root, SpritesFolder));
+            return assets.Sprites;
         }
         catch (SpriteFormatException e)
         {
@@ -111,13 +110,13 @@ public static partial class ContentValidator
         }
     }
 
-    static void CheckStrings(string root, ContentValidation check)
+    static void CheckStrings(string root, ContentAssetReads assets, ContentValidation check)
     {
         var folder = Path.Combine(root, StringsFolder);
         Localization tables;
         try
         {
-            tables = Localization.LoadFromDirectory(folder);
+            tables = assets.Strings;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -203,16 +202,44 @@ public static partial class ContentValidator
     public static IReadOnlyList<string> StartupErrors(string root)
     {
         GameBootstrap.RegisterValidation();
-        var key = Fingerprint(root);
-        lock (StartupResults)
+        bool first;
+        lock (StartupResults) first = StartupResults.Count == 0;
+        // A process's first check can have no earlier result to find: the files are listed beside it.
+        var fingerprint = first ? Task.Run(() => Fingerprint(root)) : Task.FromResult(Fingerprint(root));
+        if (!first)
         {
-            if (StartupResults.TryGetValue(key, out var known)) return known;
+            lock (StartupResults)
+                if (StartupResults.TryGetValue(fingerprint.Result, out var known)) return known;
         }
         var check = Check(root);
+        var key = fingerprint.GetAwaiter().GetResult();
         var errors = check.ErrorLines.ToList();
+        lock (StartupResults)
+        {
+            StartupResults[key] = errors;
+            _passedAssets = errors.Count == 0 ? check.Assets : null;
+        }
         if (errors.Count == 0) SchemaContainer.AdoptShipped(check.Loader);
-        lock (StartupResults) StartupResults[key] = errors;
         return errors;
+    }
+
+    static ContentAssetReads? _passedAssets;
+
+    /// <summary>
+    /// The pictures, and the texts with the language the command line picks, that the start-up check just read
+    /// from <paramref name="root"/> and passed, so the game need not read them again. Once only: null after the
+    /// first call, after a check that failed, or for another root. The library and the service are copies.
+    /// </summary>
+    public static (SpriteLibrary Sprites, Localization Strings)? TakeCheckedAssets(string root, IEnumerable<string> commandLine)
+    {
+        ContentAssetReads? reads;
+        lock (StartupResults)
+        {
+            reads = _passedAssets;
+            _passedAssets = null;
+        }
+        if (reads == null || reads.Root != root) return null;
+        return (reads.Sprites.Copy(), reads.Strings.CopyFor(commandLine));
     }
 
     // Content never changes while the game runs, but tests and tools rewrite files: every file's size and time count.
@@ -228,6 +255,7 @@ public static partial class ContentValidator
                 text.Append('|').Append(file, root.Length, file.Length - root.Length).Append(':').Append(info.Length).Append(':').Append(info.LastWriteTimeUtc.Ticks);
             }
         }
-        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+        // The text itself is the key: a few kilobytes, compared a couple of times per process; hashing it cost more.
+        return text.ToString();
     }
 }

@@ -22,8 +22,18 @@ public sealed class ContentValidation
     public List<(string Folder, int Count)> OtherFolders { get; } = new();
     public IReadOnlyList<string> WarningLines => _warnings;
 
+    /// <summary>The pictures and texts of the content root being checked, read once for every check.</summary>
+    internal ContentAssetReads? Assets { get; set; }
+
     public void Error(string message) => _errors.Add(message);
     public void Warning(string message) => _warnings.Add(message);
+
+    /// <summary>Adds what a check run on its own found, after what is here.</summary>
+    internal void Append(ContentValidation other)
+    {
+        _errors.AddRange(other._errors);
+        _warnings.AddRange(other._warnings);
+    }
 
     /// <summary>Runs a step that may throw <see cref="ContentException"/>, reporting its errors instead.</summary>
     public T? Try<T>(Func<T> step)
@@ -79,6 +89,15 @@ public static partial class ContentValidator
         var loader = new ContentLoader(root);
         container.Loader = loader;
         var check = new ContentValidation(container);
+        var assets = new ContentAssetReads(root);
+        check.Assets = assets;
+        // The strings check reads every table line by line; it needs no record, so it runs beside them.
+        var strings = Task.Run(() =>
+        {
+            var own = new ContentValidation(container);
+            Guard(StringsFolder, own, () => CheckStrings(root, assets, own));
+            return own;
+        });
 
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
@@ -94,10 +113,13 @@ public static partial class ContentValidator
             }
             RunHooks(loader, check);
             foreach (var extra in ExtraValidators.ToList()) RunCapturingLog(check, () => extra(check), file: null);
-            CheckAssets(root, loader, check);
+            CheckAssets(root, loader, check, assets);
+            check.Append(strings.GetAwaiter().GetResult());
         }
         finally
         {
+            strings.Wait();
+            assets.Settle();
             Log.EchoToConsole = echo;
         }
         return check;
