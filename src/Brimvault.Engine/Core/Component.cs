@@ -39,6 +39,7 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             Runtime.SceneVersion++;
+            GameObject.TouchVisual();
             GameObject.RefreshEnabled(this);
         }
     }

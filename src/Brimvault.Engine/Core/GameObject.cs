@@ -32,6 +32,18 @@ public sealed class GameObject : EngineObject
     internal int InteractionCheckedAt = -1;
     internal bool InteractionAllowed;
 
+    /// <summary>
+    /// Bumped on this object and every ancestor by a change to anything drawn in its subtree (placement,
+    /// activation, parenting, components, a picture's or label's look), so a cached picture of a subtree
+    /// (<see cref="CachedLayer"/>) knows when it must be drawn again.
+    /// </summary>
+    internal int VisualVersion;
+
+    internal void TouchVisual()
+    {
+        for (var o = this; o is not null; o = o.Parent) o.VisualVersion++;
+    }
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
@@ -40,6 +52,7 @@ public sealed class GameObject : EngineObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         Runtime.SceneVersion++;
+        TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
 
@@ -55,6 +68,7 @@ public sealed class GameObject : EngineObject
         c.GameObject = this;
         _components.Add(c);
         Runtime.SceneVersion++;
+        TouchVisual();
         if (ActiveInHierarchy) Activate(c);
     }
 
@@ -132,11 +146,13 @@ public sealed class GameObject : EngineObject
         var wasActive = ActiveInHierarchy;
         Runtime.SceneVersion++;
         Runtime.MarkOrderChanged();
+        Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);
         else if (index < 0 || index > parent._children.Count) parent._children.Add(this);
         else parent._children.Insert(index, this);
+        TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
         Transform.MarkDirty();
     }
@@ -206,6 +222,7 @@ public sealed class GameObject : EngineObject
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
         Runtime.SceneVersion++;
+        Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this);
         else Parent._children.Remove(this);
     }
@@ -218,6 +235,7 @@ public sealed class GameObject : EngineObject
         if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
         Runtime.ComponentRemoved(c);
         Runtime.SceneVersion++;
+        TouchVisual();
         c.IsDestroyed = true;
         _components.Remove(c);
     }
