@@ -147,7 +147,7 @@ public sealed class GameObject : EngineObject
         Runtime.SceneVersion++;
         Runtime.MarkOrderChanged();
         Parent?.TouchVisual();
-        if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
+        if (Parent is null) Runtime.RemoveRoot(this); else RemoveChild(Parent._children, this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);
         else if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -224,7 +224,16 @@ public sealed class GameObject : EngineObject
         Runtime.SceneVersion++;
         Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this);
-        else Parent._children.Remove(this);
+        else RemoveChild(Parent._children, this);
+    }
+
+    // A child leaving from the end (the last one built, or siblings cleared from the back) is found and taken out
+    // at once; the search from the front cost every sibling before it.
+    static void RemoveChild(List<GameObject> children, GameObject child)
+    {
+        var last = children.Count - 1;
+        if (last >= 0 && ReferenceEquals(children[last], child)) children.RemoveAt(last);
+        else children.Remove(child);
     }
 
     internal void DestroyComponentNow(Component c)
