@@ -180,7 +180,7 @@ public sealed class GameObject : EngineObject
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Runtime.Guard(c, c.CallAwake);
+            Runtime.Guard(c, Lifecycle.Awake);
             Runtime.ScheduleStart(c);
             // Awake may have destroyed or deactivated it (the singleton rule does).
             if (c.IsDestroyPending || !ActiveInHierarchy) return;
@@ -193,7 +193,7 @@ public sealed class GameObject : EngineObject
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Runtime.Guard(c, c.CallOnEnable);
+            Runtime.Guard(c, Lifecycle.OnEnable);
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class GameObject : EngineObject
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Runtime.Guard(c, c.CallOnDisable);
+            Runtime.Guard(c, Lifecycle.OnDisable);
         }
     }
 
@@ -241,7 +241,7 @@ public sealed class GameObject : EngineObject
         if (c.IsDestroyed) return;
         if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
         else Routines.StopAll(c);
-        if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
+        if (c.Awoken) Runtime.Guard(c, Lifecycle.OnDestroy);
         Runtime.ComponentRemoved(c);
         Runtime.SceneVersion++;
         TouchVisual();
