@@ -4,8 +4,9 @@ using Brimvault.Engine;
 namespace Brimvault.Bench;
 
 /// <summary>
-/// Generation of the largest dungeon level: tiles from the headless template, every entry placed by its rule,
-/// the player's swaps, the board event.
+/// Generation of a board, the old one's tiles destroyed first: the largest dungeon level with every entry
+/// placed by its rule, the player's swaps and the board event, and an empty board of 64x40 beside an empty
+/// 16x10 one to show the cost per tile; each on the headless tile template and on the drawn one.
 /// </summary>
 [MemoryDiagnoser]
 // Enough warm-up for the tiered JIT to reach optimised code before anything is measured.
@@ -16,15 +17,29 @@ public class BoardBenchmarks : IDisposable
 
     public int TileCount { get; private set; }
 
+    [Params("largest", "16x10", "64x40")]
+    public string Board { get; set; } = "largest";
+
+    [Params(false, true)]
+    public bool Drawn { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         Log.EchoToConsole = false;
         _board = HeadlessBoard.Create();
         if (_board.Error != null) throw new InvalidOperationException("content did not load: " + _board.Error);
-        _board.Grid.SpawnSettings = _board.LevelManager.Levels.OrderByDescending(l => l.Width * l.Height).First();
+        if (Drawn) _board.Grid.TileTemplate = TileTemplate.Build;
+        if (Board == "largest")
+            _board.Grid.SpawnSettings = _board.LevelManager.Levels.OrderByDescending(l => l.Width * l.Height).First();
+        else
+        {
+            var size = Board.Split('x').Select(int.Parse).ToArray();
+            _board.Grid.SpawnSettings = new SpawnSettings { Width = size[0], Height = size[1], NormalSpawns = [] };
+        }
         TileCount = _board.Grid.SpawnSettings.Width * _board.Grid.SpawnSettings.Height;
         Rng.Seed(1);
+        Runtime.Frame(1f / 60f);
     }
 
     /// <summary>The measured operation.</summary>

@@ -5,11 +5,13 @@ namespace Brimvault.Bench;
 
 /// <summary>
 /// One click on a hidden monster of the largest dungeon level, on the visual tile template: the fight's state
-/// changes make every tile of the board redraw its neighbour number, more than once per click.
+/// changes make the tiles of the board redraw their neighbour numbers, each at most once per click. Between two
+/// clicks a frame runs, as in play, outside the measurement.
 /// </summary>
 [MemoryDiagnoser]
-// Enough warm-up for the tiered JIT to reach optimised code before anything is measured.
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 400, iterationCount: 300, invocationCount: 1)]
+// Thousands of clicks of warm-up: the tiered JIT promotes a method only after it has been called often enough
+// and the process has been quiet for a while, so a few hundred left much of the click unoptimised.
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 4000, iterationCount: 1000, invocationCount: 1)]
 public class ClickBenchmarks : IDisposable
 {
     HeadlessBoard _board = null!;
@@ -51,10 +53,14 @@ public class ClickBenchmarks : IDisposable
 
     Tile? _next;
 
-    /// <summary>Picks a still-hidden monster, building a fresh board when the current one has none left.</summary>
+    /// <summary>
+    /// Lets the last click's consequences settle in a frame, then picks a still-hidden monster, building a fresh
+    /// board when the current one has none left.
+    /// </summary>
     [IterationSetup]
     public void PrepareClick()
     {
+        Runtime.Frame(1f / 60f);
         while (true)
         {
             while (_targets.Count > 0)

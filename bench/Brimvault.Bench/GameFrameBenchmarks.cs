@@ -25,7 +25,8 @@ public class GameFrameBenchmarks
         Runtime.Reset();
         PersistentData.OverrideDirectory(Path.Combine(Path.GetTempPath(), "brimvault-bench-" + Guid.NewGuid().ToString("N")));
         ServiceLocator.CommandLineArgs = ["Brimvault"];
-        _backend = new NullBackend(1920, 1080);
+        // Off-screen pictures as the window's device has them, so the still backdrop is copied, not walked.
+        _backend = new NullBackend(1920, 1080) { NullGraphics = { SupportsOffscreen = true } };
         Runtime.UseBackend(_backend);
         Canvas.Resize(1920, 1080);
         EventSystem.Install();

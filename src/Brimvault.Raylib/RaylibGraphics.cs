@@ -43,6 +43,46 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         public Texture2D Own;
     }
 
+    /// <summary>An off-screen picture: a render target of the framebuffer's size.</summary>
+    sealed class Offscreen(RenderTexture2D target) : ITexture
+    {
+        public readonly RenderTexture2D Target = target;
+        public int Width => Target.Texture.Width;
+        public int Height => Target.Texture.Height;
+        public bool Destroyed;
+    }
+
+    Offscreen? _offscreen;
+    EColor _clear;
+
+    public bool BeginOffscreen(ref ITexture? target)
+    {
+        if (!_inFrame || _offscreen is not null || _clips.Count > 0 || _material.Count > 0) return false;
+        int w = Width, h = Height;
+        if (target is not Offscreen { Destroyed: false } o || o.Width != w || o.Height != h)
+        {
+            if (target is Offscreen old) DestroyTexture(old);
+            var rt = RL.LoadRenderTexture(w, h);
+            if (rt.Id == 0) return false;
+            RL.SetTextureFilter(rt.Texture, TextureFilter.Point);
+            o = new Offscreen(rt);
+            target = o;
+        }
+        _offscreen = o;
+        RL.BeginTextureMode(o.Target);
+        RL.ClearBackground(ToRaylib(_clear));
+        return true;
+    }
+
+    public void EndOffscreen()
+    {
+        if (_offscreen is null) return;
+        _offscreen = null;
+        RL.EndTextureMode();
+        // Texture mode does not nest: a frame kept for a screenshot goes on in its own target.
+        if (_capturing) RL.BeginTextureMode(_target);
+    }
+
     public ITexture CreateTexture(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width}×{height} must be positive");
@@ -73,6 +113,12 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
 
     public void DestroyTexture(ITexture texture)
     {
+        if (texture is Offscreen { Destroyed: false } o)
+        {
+            o.Destroyed = true;
+            RL.UnloadRenderTexture(o.Target);
+            return;
+        }
         if (texture is not Texture t) return;
         t.Destroyed = true;
         if (t.Own.Id != 0) RL.UnloadTexture(t.Own);
@@ -85,6 +131,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         _captureNext = false;
         if (_capturing) EnsureTarget();
         _clips.Clear();
+        _clear = clear;
         _inFrame = true;
         RL.BeginDrawing();
         if (_capturing) RL.BeginTextureMode(_target);
@@ -97,6 +144,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
+        EndOffscreen();
         if (_material.Count > 0) { _material.Clear(); _fallbackFade = null; RL.EndShaderMode(); }
         if (_clips.Count > 0)
         {
@@ -148,6 +196,12 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
             return;
         }
 
+        if (q.Texture is Offscreen { Destroyed: false } picture)
+        {
+            DrawOffscreen(q, picture);
+            return;
+        }
+
         uint textureId;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (q.Texture is Texture { Destroyed: false } t)
@@ -188,6 +242,28 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         Vertex(q.P2, q.C2, u1, v1);
         Vertex(q.P1, q.C1, u1, v0);
         Rlgl.End();
+    }
+
+    // An off-screen picture is opaque (cleared to the opaque clear colour, and the blending keeps alpha at one),
+    // so it is copied without blending, which costs a software renderer much less for the same pixels.
+    static void DrawOffscreen(in Quad q, Offscreen picture)
+    {
+        float w = picture.Width, h = picture.Height;
+        // Render targets are stored bottom-up.
+        float u0 = q.U / w, u1 = (q.U + q.UWidth) / w;
+        float v0 = 1 - q.V / h, v1 = 1 - (q.V + q.VHeight) / h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(picture.Target.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(q.P0, q.C0, u0, v0);
+        Vertex(q.P3, q.C3, u0, v1);
+        Vertex(q.P2, q.C2, u1, v1);
+        Vertex(q.P1, q.C1, u1, v0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     static void Vertex(Vector2 p, EColor c, float u, float v)

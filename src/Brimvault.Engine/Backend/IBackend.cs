@@ -90,6 +90,16 @@ public interface IGraphics
 
     /// <summary>Writes the last finished frame as a PNG.</summary>
     void SaveScreenshot(string path);
+
+    /// <summary>
+    /// Sends drawing into an off-screen picture of the framebuffer's size, cleared to the frame's clear colour,
+    /// until <see cref="EndOffscreen"/>; <paramref name="target"/> is made or remade (after a resize) as needed
+    /// and is then drawn like any texture, its texels the framebuffer's pixels. False when the device has no
+    /// such pictures or cannot start one now (inside a clip or a material): then draw straight on.
+    /// </summary>
+    bool BeginOffscreen(ref ITexture? target) => false;
+
+    void EndOffscreen() { }
 }
 
 public enum PointerButton { Left = 0, Right = 1, Middle = 2 }

@@ -84,6 +84,17 @@ public sealed class NullGraphics : IGraphics
 
     public List<Quad>? Recorded { get; set; }
 
+    /// <summary>Off by default, so drawing stays plain; on, off-screen pictures are kept as a window's device keeps them.</summary>
+    public bool SupportsOffscreen { get; set; }
+
+    /// <summary>Off-screen pictures begun since the device was made.</summary>
+    public int OffscreenPasses { get; private set; }
+
+    /// <summary>Quads drawn into off-screen pictures (not in <see cref="Recorded"/>), while set.</summary>
+    public List<Quad>? RecordedOffscreen { get; set; }
+
+    bool _inFrame, _inOffscreen;
+
     sealed class Texture(int w, int h) : ITexture
     {
         public int Width => w;
@@ -103,19 +114,35 @@ public sealed class NullGraphics : IGraphics
     {
         _quads = 0;
         Recorded?.Clear();
+        RecordedOffscreen?.Clear();
+        _inFrame = true;
     }
 
     public void EndFrame()
     {
         if (_clipDepth != 0) throw new InvalidOperationException("clip stack not balanced at end of frame");
+        if (_inOffscreen) throw new InvalidOperationException("an off-screen picture was still being drawn at the end of a frame");
         LastFrameQuads = _quads;
+        _inFrame = false;
     }
 
     public void DrawQuad(in Quad quad)
     {
         _quads++;
-        Recorded?.Add(quad);
+        if (_inOffscreen) RecordedOffscreen?.Add(quad);
+        else Recorded?.Add(quad);
     }
+
+    public bool BeginOffscreen(ref ITexture? target)
+    {
+        if (!SupportsOffscreen || !_inFrame || _inOffscreen || _clipDepth > 0) return false;
+        if (target is not Texture t || t.Width != Width || t.Height != Height) target = new Texture(Width, Height);
+        _inOffscreen = true;
+        OffscreenPasses++;
+        return true;
+    }
+
+    public void EndOffscreen() => _inOffscreen = false;
 
     public void PushClip(int x, int y, int width, int height) => _clipDepth++;
     public void PopClip() => _clipDepth--;

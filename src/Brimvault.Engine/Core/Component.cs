@@ -39,6 +39,7 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             Runtime.SceneVersion++;
+            GameObject.TouchVisual();
             GameObject.RefreshEnabled(this);
         }
     }
@@ -53,13 +54,20 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    internal void CallAwake() => Awake();
-    internal void CallOnEnable() => OnEnable();
-    internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
-    internal void CallOnDisable() => OnDisable();
-    internal void CallOnDestroy() => OnDestroy();
+
+    internal void Call(Lifecycle call)
+    {
+        switch (call)
+        {
+            case Lifecycle.Awake: Awake(); break;
+            case Lifecycle.OnEnable: OnEnable(); break;
+            case Lifecycle.Start: Start(); break;
+            case Lifecycle.OnDisable: OnDisable(); break;
+            case Lifecycle.OnDestroy: OnDestroy(); break;
+        }
+    }
 
     /// <summary>Runs the routine to its first yield now, then once a frame after updates.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
@@ -76,3 +84,5 @@ public abstract class Component : EngineObject
 
     public static void DontDestroyOnLoad(GameObject target) => target.KeepAcrossLoads = true;
 }
+
+internal enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }

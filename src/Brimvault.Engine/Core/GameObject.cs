@@ -32,6 +32,18 @@ public sealed class GameObject : EngineObject
     internal int InteractionCheckedAt = -1;
     internal bool InteractionAllowed;
 
+    /// <summary>
+    /// Bumped on this object and every ancestor by a change to anything drawn in its subtree (placement,
+    /// activation, parenting, components, a picture's or label's look), so a cached picture of a subtree
+    /// (<see cref="CachedLayer"/>) knows when it must be drawn again.
+    /// </summary>
+    internal int VisualVersion;
+
+    internal void TouchVisual()
+    {
+        for (var o = this; o is not null; o = o.Parent) o.VisualVersion++;
+    }
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
@@ -40,6 +52,7 @@ public sealed class GameObject : EngineObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         Runtime.SceneVersion++;
+        TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
 
@@ -55,6 +68,7 @@ public sealed class GameObject : EngineObject
         c.GameObject = this;
         _components.Add(c);
         Runtime.SceneVersion++;
+        TouchVisual();
         if (ActiveInHierarchy) Activate(c);
     }
 
@@ -132,11 +146,13 @@ public sealed class GameObject : EngineObject
         var wasActive = ActiveInHierarchy;
         Runtime.SceneVersion++;
         Runtime.MarkOrderChanged();
-        if (Parent is null) Runtime.RemoveRoot(this); else Parent._children.Remove(this);
+        Parent?.TouchVisual();
+        if (Parent is null) Runtime.RemoveRoot(this); else RemoveChild(Parent._children, this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);
         else if (index < 0 || index > parent._children.Count) parent._children.Add(this);
         else parent._children.Insert(index, this);
+        TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
         Transform.MarkDirty();
     }
@@ -164,7 +180,7 @@ public sealed class GameObject : EngineObject
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Runtime.Guard(c, c.CallAwake);
+            Runtime.Guard(c, Lifecycle.Awake);
             Runtime.ScheduleStart(c);
             // Awake may have destroyed or deactivated it (the singleton rule does).
             if (c.IsDestroyPending || !ActiveInHierarchy) return;
@@ -177,7 +193,7 @@ public sealed class GameObject : EngineObject
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Runtime.Guard(c, c.CallOnEnable);
+            Runtime.Guard(c, Lifecycle.OnEnable);
         }
     }
 
@@ -187,7 +203,7 @@ public sealed class GameObject : EngineObject
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Runtime.Guard(c, c.CallOnDisable);
+            Runtime.Guard(c, Lifecycle.OnDisable);
         }
     }
 
@@ -206,8 +222,18 @@ public sealed class GameObject : EngineObject
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
         Runtime.SceneVersion++;
+        Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this);
-        else Parent._children.Remove(this);
+        else RemoveChild(Parent._children, this);
+    }
+
+    // A child leaving from the end (the last one built, or siblings cleared from the back) is found and taken out
+    // at once; the search from the front cost every sibling before it.
+    static void RemoveChild(List<GameObject> children, GameObject child)
+    {
+        var last = children.Count - 1;
+        if (last >= 0 && ReferenceEquals(children[last], child)) children.RemoveAt(last);
+        else children.Remove(child);
     }
 
     internal void DestroyComponentNow(Component c)
@@ -215,9 +241,10 @@ public sealed class GameObject : EngineObject
         if (c.IsDestroyed) return;
         if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
         else Routines.StopAll(c);
-        if (c.Awoken) Runtime.Guard(c, c.CallOnDestroy);
+        if (c.Awoken) Runtime.Guard(c, Lifecycle.OnDestroy);
         Runtime.ComponentRemoved(c);
         Runtime.SceneVersion++;
+        TouchVisual();
         c.IsDestroyed = true;
         _components.Remove(c);
     }

@@ -155,7 +155,7 @@ public static class Runtime
                 if (!c.IsActiveAndEnabled) { c.StartDeferred = true; continue; }
                 c.Started = true;
                 if (KindsOf(c.GetType()) != UpdateKinds.None) _updatersDirty = true;
-                Guard(c, c.CallStart);
+                Guard(c, Lifecycle.Start);
             }
         }
         finally
@@ -268,6 +268,19 @@ public static class Runtime
                     case Component c when !c.IsDestroyed: c.GameObject.DestroyComponentNow(c); break;
                 }
             }
+        }
+    }
+
+    /// <summary>One lifecycle call, guarded; named rather than passed as a delegate, which cost an allocation per call.</summary>
+    internal static void Guard(Component c, Lifecycle call)
+    {
+        try
+        {
+            c.Call(call);
+        }
+        catch (Exception e) when (!ThrowOnException)
+        {
+            ReportException(c, e);
         }
     }
 

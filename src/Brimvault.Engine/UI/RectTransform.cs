@@ -33,6 +33,8 @@ public sealed class RectTransform : Component
     {
         Version++;
         Runtime.SceneVersion++;
+        // Null only while the transform is being attached to its object.
+        GameObject?.TouchVisual();
     }
 
     RectTransform? ParentTransform => GameObject.Parent?.Transform;

@@ -6,7 +6,8 @@ namespace Brimvault.Engine;
 /// Draws the scene tree onto the device: roots in order, each object's graphics before its children
 /// (which a pressed or hovered selectable shifts),
 /// earlier siblings first; inactive objects are skipped, canvas groups multiply their opacity down the
-/// tree, masks clip their children, and overlays (open drop-down lists) are drawn after everything.
+/// tree, masks clip their children, cached layers copy their stored picture, and overlays (open drop-down
+/// lists) are drawn after everything.
 /// The caller begins and ends the frame.
 /// </summary>
 public static class UiRenderer
@@ -47,6 +48,9 @@ public static class UiRenderer
                 case CanvasGroup { Enabled: true } g:
                     ctx.Alpha *= g.Alpha;
                     break;
+                case CachedLayer { Enabled: true } layer when !asOverlay && layer.TryDraw(ctx):
+                    ctx.Alpha = alpha;
+                    return;
                 case OverlayLayer { Enabled: true } when !asOverlay:
                     ctx.Overlays.Add((go, ctx.Alpha, ctx.Offset));
                     ctx.Alpha = alpha;
@@ -82,6 +86,9 @@ public static class UiRenderer
         ctx.Alpha = alpha;
         ctx.Offset = offset;
     }
+
+    /// <summary>Draws one object and its subtree as the tree walk would (a cached layer filling its picture).</summary>
+    internal static void DrawSubtree(GameObject go, DrawContext ctx) => DrawObject(go, ctx, false);
 
     static RectF OffsetRect(RectF r, Vector2 by) => r with { X = r.X + by.X, Y = r.Y + by.Y };
 }

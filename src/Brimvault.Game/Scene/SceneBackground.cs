@@ -22,6 +22,9 @@ public static class SceneBackground
         // The opaque brickwork covers the whole canvas, so nothing is painted beneath it. The torch light and the
         // last row of bricks reach past the canvas; in a window of another shape they would spill into the bars.
         root.AddComponent<RectMask>();
+        // Still, and about two and a half screens of blended pictures: drawn once into a picture of its own and
+        // copied from there, which a software renderer fills far faster.
+        root.AddComponent<CachedLayer>();
 
         BuildWall(root);
         var left = SceneLayout.WallWidth / 2;

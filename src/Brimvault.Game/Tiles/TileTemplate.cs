@@ -16,6 +16,20 @@ public static class TileTemplate
     public static readonly Color OutlineDark = Color.FromBytes(0x14, 0x10, 0x14);
     public static readonly Color RewardTint = Color.FromBytes(0xF2, 0xC8, 0x5B);
 
+    // Shared by every tile: a sprite is only a key and its last lookup, and these arrays are only read.
+    static readonly Sprite?[] HiddenSprites =
+        Enumerable.Range(0, BackgroundVariants).Select(i => (Sprite?)new Sprite("tile.hidden." + i)).ToArray();
+    static readonly Sprite?[] HiddenHoverSprites = Enumerable.Repeat((Sprite?)new Sprite("tile.hidden.hover"), BackgroundVariants).ToArray();
+    static readonly Sprite FloorSprite = new("tile.floor");
+    static readonly Sprite[] Icons = [new("icon.cross"), new("icon.exclaim"), new("icon.flag"), new("icon.question")];
+
+    static Sprite Icon(string key)
+    {
+        foreach (var icon in Icons)
+            if (icon.Key == key) return icon;
+        return new Sprite(key);
+    }
+
     public static Tile Build(GameObject parent)
     {
         var root = new GameObject("Tile", parent);
@@ -23,13 +37,13 @@ public static class TileTemplate
         var tile = root.AddComponent<Tile>();
         tile.RewardColor = RewardTint;
 
-        tile.RandomTileSprite = Enumerable.Range(0, BackgroundVariants).Select(i => (Sprite?)new Sprite("tile.hidden." + i)).ToArray();
-        tile.RandomTileHighlightedSprite = Enumerable.Repeat((Sprite?)new Sprite("tile.hidden.hover"), BackgroundVariants).ToArray();
+        tile.RandomTileSprite = HiddenSprites;
+        tile.RandomTileHighlightedSprite = HiddenHoverSprites;
 
         var background = Child(root, "TileButton", CellSize);
         background.AddComponent<Image>();
         background.AddComponent<Button>();
-        tile.TileButton.PressedSprite = new Sprite("tile.floor");
+        tile.TileButton.PressedSprite = FloorSprite;
         tile.TileButton.Bind(background);
         root.AddComponent<TileFloor>();
 
@@ -75,7 +89,7 @@ public static class TileTemplate
         var image = go.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        if (spriteKey is not null) image.Sprite = new Sprite(spriteKey);
+        if (spriteKey is not null) image.Sprite = Icon(spriteKey);
         return go;
     }
 

@@ -71,4 +71,28 @@ public class HitTestTests : UiFixture
         Assert.Equal(spill.GameObject, Raycaster.Raycast(new Vector2(580, 580)));
         Assert.Null(Raycaster.Raycast(new Vector2(680, 680)));
     }
+
+    [Fact]
+    public void An_open_list_inside_a_mask_is_hit_beyond_it_unless_a_group_hides_it()
+    {
+        var masked = Box("Masked", null, 500, 500, 100, 100);
+        masked.GameObject.AddComponent<RectMask>();
+        var row = Box("Row", masked.GameObject, 0, 0, 100, 100);
+        var list = Box("List", row.GameObject, 0, -300, 100, 300);
+        list.GameObject.AddComponent<OverlayLayer>();
+        // Where the list hangs, but clipped away with the rest of the mask's children.
+        Box("Beside", masked.GameObject, 0, -300, 100, 300);
+
+        // Below the mask: its children are out of reach, the list that escapes it is not.
+        Assert.Equal(list.GameObject, Raycaster.Raycast(new Vector2(550, 350)));
+        Assert.Equal(row.GameObject, Raycaster.Raycast(new Vector2(550, 550)));
+        Assert.Null(Raycaster.Raycast(new Vector2(650, 350)));
+
+        list.GameObject.SetActive(false);
+        Assert.Null(Raycaster.Raycast(new Vector2(550, 350)));
+        list.GameObject.SetActive(true);
+        row.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Assert.Null(Raycaster.Raycast(new Vector2(550, 350)));
+        Assert.Equal(masked.GameObject, Raycaster.Raycast(new Vector2(550, 550)));
+    }
 }

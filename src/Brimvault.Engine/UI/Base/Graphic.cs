@@ -18,6 +18,7 @@ public abstract class Graphic : Component
         {
             if (_color == value) return;
             _color = value;
+            Touch();
             OnColorChanged();
         }
     }
@@ -43,13 +44,55 @@ public abstract class Graphic : Component
     bool _raycastTarget = true;
 
     /// <summary>Drawn through this material's shader (the transition uses "Transition").</summary>
-    public Material? Material { get; set; }
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value)) return;
+            _material = value;
+            Touch();
+        }
+    }
+
+    Material? _material;
 
     /// <summary>Rounds corners to whole framebuffer pixels so pixel art stays crisp.</summary>
-    public bool PixelSnap { get; set; } = true;
+    public bool PixelSnap
+    {
+        get => _pixelSnap;
+        set
+        {
+            if (_pixelSnap == value) return;
+            _pixelSnap = value;
+            Touch();
+        }
+    }
+
+    bool _pixelSnap = true;
 
     /// <summary>Multiplied onto <see cref="Color"/> when drawn; the selectable owning this graphic sets it by state.</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            Touch();
+        }
+    }
+
+    Color _tint = Color.White;
+
+    /// <summary>
+    /// Whether everything <see cref="Populate"/> draws follows from state whose changes reach <see cref="Touch"/>;
+    /// only such graphics may be drawn from a <see cref="CachedLayer"/>'s stored picture.
+    /// </summary>
+    protected internal virtual bool ChangesAreTracked => false;
+
+    /// <summary>Tells cached pictures above this graphic that it looks different now.</summary>
+    protected void Touch() => GameObject?.TouchVisual();
 
     /// <summary>The colour as drawn: base colour times the state tint.</summary>
     public Color DrawColor => _color * Tint;

@@ -11,7 +11,13 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = System.Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var alpha = System.Math.Clamp(value, 0f, 1f);
+            if (_alpha == alpha) return;
+            _alpha = alpha;
+            GameObject?.TouchVisual();
+        }
     }
 
     /// <summary>False: the pointer passes through this subtree as if it were not there.</summary>

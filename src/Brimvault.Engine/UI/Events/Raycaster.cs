@@ -56,6 +56,32 @@ public static class Raycaster
             }
         }
         var children = go.Children;
+        if (childClip is { } clipped && !clipped.Contains(p))
+        {
+            // Nothing beneath can be hit through a clip that leaves the point out; only overlays escape it.
+            for (var i = 0; i < children.Count; i++) FindOverlays(children[i]);
+            return;
+        }
         for (var i = 0; i < children.Count; i++) Visit(children[i], p, childClip, false, ref hit);
+    }
+
+    /// <summary>Queues the overlays of a subtree as <see cref="Visit"/> would find them, testing nothing else.</summary>
+    static void FindOverlays(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
+                    return;
+                case OverlayLayer { Enabled: true }:
+                    PendingOverlays.Add((go, null));
+                    return;
+            }
+        }
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++) FindOverlays(children[i]);
     }
 }

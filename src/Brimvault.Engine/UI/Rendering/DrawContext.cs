@@ -26,6 +26,28 @@ public sealed class DrawContext
     /// <summary>Quads sent to the device during this walk.</summary>
     public int QuadCount { get; private set; }
 
+    /// <summary>Clips in force.</summary>
+    internal int ClipDepth => _clips.Count;
+
+    /// <summary>A cached layer is being drawn into its picture: layers inside it draw straight on.</summary>
+    internal bool InLayer { get; set; }
+
+    /// <summary>A quad already in framebuffer pixels, sent as it is.</summary>
+    internal void DrawScreenQuad(in Quad quad)
+    {
+        Graphics.DrawQuad(quad);
+        QuadCount++;
+    }
+
+    /// <summary>A canvas rectangle in whole framebuffer pixels, rounded as clips are.</summary>
+    internal static (int X, int Y, int Width, int Height) ToPixels(RectF r)
+    {
+        var tl = Canvas.CanvasToScreen(new Vector2(r.X, r.YMax));
+        var br = Canvas.CanvasToScreen(new Vector2(r.XMax, r.Y));
+        int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
+        return (x, y, System.Math.Max(0, (int)MathF.Round(br.X) - x), System.Math.Max(0, (int)MathF.Round(br.Y) - y));
+    }
+
     internal void Reset(IGraphics graphics)
     {
         Graphics = graphics;
@@ -34,6 +56,7 @@ public sealed class DrawContext
         _clips.Clear();
         Overlays.Clear();
         QuadCount = 0;
+        InLayer = false;
     }
 
     /// <summary>Draws from now on in the local units of <paramref name="transform"/>.</summary>
@@ -111,10 +134,8 @@ public sealed class DrawContext
     {
         var r = _clips.Count > 0 ? Intersect(_clips.Peek(), canvasRect) : canvasRect;
         _clips.Push(r);
-        var tl = Canvas.CanvasToScreen(new Vector2(r.X, r.YMax));
-        var br = Canvas.CanvasToScreen(new Vector2(r.XMax, r.Y));
-        int x = (int)MathF.Round(tl.X), y = (int)MathF.Round(tl.Y);
-        Graphics.PushClip(x, y, System.Math.Max(0, (int)MathF.Round(br.X) - x), System.Math.Max(0, (int)MathF.Round(br.Y) - y));
+        var (x, y, w, h) = ToPixels(r);
+        Graphics.PushClip(x, y, w, h);
     }
 
     public void PopClip()

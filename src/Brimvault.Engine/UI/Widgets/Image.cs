@@ -15,8 +15,22 @@ public enum ImageType
 /// <summary>A sprite (or a flat colour without one) drawn over the object's rectangle.</summary>
 public sealed class Image : Graphic
 {
+    Sprite? _sprite;
+    ImageType _type = ImageType.Simple;
+    bool _preserveAspect;
+    float _borderScale = 4f;
+
     /// <summary>The picture; null draws a flat rectangle of <see cref="Graphic.Color"/>.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            Touch();
+        }
+    }
 
     /// <summary>The sprite by key ("ui.panel", "icon.coin"); null or empty clears it.</summary>
     public string? SpriteKey
@@ -25,10 +39,28 @@ public sealed class Image : Graphic
         set => Sprite = string.IsNullOrEmpty(value) ? null : new Sprite(value);
     }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => _type;
+        set
+        {
+            if (_type == value) return;
+            _type = value;
+            Touch();
+        }
+    }
 
     /// <summary>Shrinks the picture to keep the sprite's proportions, centred (simple and filled modes).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set
+        {
+            if (_preserveAspect == value) return;
+            _preserveAspect = value;
+            Touch();
+        }
+    }
 
     float _fill = 1f;
 
@@ -36,11 +68,28 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => _fill;
-        set => _fill = System.Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var fill = System.Math.Clamp(value, 0f, 1f);
+            if (_fill == fill) return;
+            _fill = fill;
+            Touch();
+        }
     }
 
     /// <summary>Canvas units per sprite pixel for the borders of a sliced image (4: a 16-pixel sprite is 64 units).</summary>
-    public float BorderScale { get; set; } = 4f;
+    public float BorderScale
+    {
+        get => _borderScale;
+        set
+        {
+            if (_borderScale == value) return;
+            _borderScale = value;
+            Touch();
+        }
+    }
+
+    protected internal override bool ChangesAreTracked => true;
 
     /// <summary>The sprite's pixel size, or zero when there is none or it is unknown.</summary>
     public Vector2 NativeSize => Sprite is { } s ? new Vector2(SpriteLookup.Get(s.Key).Width, SpriteLookup.Get(s.Key).Height) : Vector2.Zero;

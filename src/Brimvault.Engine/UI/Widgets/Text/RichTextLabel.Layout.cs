@@ -26,7 +26,16 @@ public sealed partial class RichTextLabel
     /// The geometry drawn next, one quad per visible character (the first <see cref="CharacterCount"/>
     /// entries). Changes stay until the next layout or <see cref="ForceMeshUpdate"/>.
     /// </summary>
-    public CharQuad[] Characters { get { EnsureLayout(); return _chars; } }
+    public CharQuad[] Characters
+    {
+        get
+        {
+            EnsureLayout();
+            // Whoever takes the array may move the characters: a cached picture of them is stale from now.
+            Touch();
+            return _chars;
+        }
+    }
 
     /// <summary>The laid-out characters at rest, before any effect.</summary>
     public ReadOnlySpan<CharQuad> RestingCharacters { get { EnsureLayout(); return _rest.AsSpan(0, _count); } }
@@ -41,6 +50,7 @@ public sealed partial class RichTextLabel
     {
         EnsureLayout();
         Array.Copy(_rest, _chars, _count);
+        Touch();
     }
 
     /// <summary>The colour a character gets from a tag, the label colour and the gradient corner.</summary>

@@ -59,12 +59,28 @@ public sealed partial class RichTextLabel : Graphic
     }
 
     /// <summary>Draws every character a second time behind itself, offset by <see cref="ShadowOffset"/>.</summary>
-    public bool Shadow { get; set; }
+    public bool Shadow
+    {
+        get => _shadow;
+        set => SetLook(ref _shadow, value);
+    }
 
-    public Color ShadowColor { get; set; } = new(0.05f, 0.04f, 0.06f, 0.85f);
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => SetLook(ref _shadowColor, value);
+    }
 
     /// <summary>Shadow offset in font pixels (right and down by default).</summary>
-    public Vector2 ShadowOffset { get; set; } = new(1, -1);
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set => SetLook(ref _shadowOffset, value);
+    }
+
+    bool _shadow;
+    Color _shadowColor = new(0.05f, 0.04f, 0.06f, 0.85f);
+    Vector2 _shadowOffset = new(1, -1);
 
     /// <summary>Colours each character's corners with <see cref="VertexGradient"/> (times <see cref="Graphic.Color"/>).</summary>
     public bool EnableVertexGradient
@@ -89,7 +105,7 @@ public sealed partial class RichTextLabel : Graphic
     public PixelFont Font
     {
         get => _font ?? PixelFont.Default;
-        set { _font = value; _dirty = true; }
+        set { _font = value; _dirty = true; Touch(); }
     }
 
     /// <summary>Font pixels to local units.</summary>
@@ -120,7 +136,18 @@ public sealed partial class RichTextLabel : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         _dirty = true;
+        Touch();
     }
+
+    // Drawn differently, laid out the same.
+    void SetLook<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Touch();
+    }
+
+    protected internal override bool ChangesAreTracked => true;
 
     protected override void OnColorChanged() => _dirty = true;
 
