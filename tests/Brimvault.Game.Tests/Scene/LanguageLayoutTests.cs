@@ -12,6 +12,8 @@ public class LanguageLayoutTests
 {
     static readonly string[] Languages = ["en", "fr", "de", "es", "pt-BR"];
 
+    const float MinReadableShrunkSize = 18;
+
     public static TheoryData<string, int, int> Cases
     {
         get
@@ -67,6 +69,9 @@ public class LanguageLayoutTests
             // A text may use the pixel it rounds to; more than that runs past its frame.
             if (text.X > size.X + 1 || text.Y > size.Y + 1)
                 yield return $"{type}: {Path(label)} \"{label.ParsedText}\" needs {text.X:0}x{text.Y:0}, has {size.X:0}x{size.Y:0}";
+            // Shrinking keeps a long translation whole, but below this a text can no longer be read at 1280x720.
+            if (label.EffectiveFontSize < label.FontSize && label.EffectiveFontSize < MinReadableShrunkSize)
+                yield return $"{type}: {Path(label)} \"{label.ParsedText}\" shrinks from {label.FontSize:0} to {label.EffectiveFontSize:0}";
             bounds.Add((label, TextBounds(label)));
         }
         for (var i = 0; i < bounds.Count; i++)
