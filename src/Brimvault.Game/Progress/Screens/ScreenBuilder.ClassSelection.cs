@@ -19,6 +19,8 @@ public static partial class ScreenBuilder
     const float ClassGridTop = 128;
     const float PortraitSize = 16 * 4;
     const float CardPadding = 12;
+    const float ItemBadgeSize = 40;
+    const float ItemBadgeOverhang = 8;
 
     static readonly Color CardRest = new(0.86f, 0.86f, 0.86f);
     static readonly Color CardFloor = Color.FromBytes(0x1A, 0x14, 0x18);
@@ -109,13 +111,15 @@ public static partial class ScreenBuilder
         var item = UiBuild.Image(go, "StartingItem");
         item.RaycastTarget = false;
         item.PreserveAspect = true;
-        item.Transform.Place(new Vector2(1, 0), new Vector2(48, 48), new Vector2(-CardPadding, CardPadding));
+        // The item sits on the portrait's corner, so the card's texts have the whole width.
+        item.Transform.Place(new Vector2(0, 1), new Vector2(ItemBadgeSize, ItemBadgeSize),
+            new Vector2(CardPadding + PortraitSize - ItemBadgeSize + ItemBadgeOverhang, -(CardPadding + PortraitSize - ItemBadgeSize + ItemBadgeOverhang)));
 
         float textTop = CardPadding * 2 + PortraitSize;
-        var description = CardText(go, "Description", UiBuild.TextColor, textTop, 48 + CardPadding);
-        var unlock = CardText(go, "UnlockText", UnlockInk, textTop, 48 + CardPadding);
+        var description = CardText(go, "Description", UiBuild.TextColor, textTop, CardPadding);
+        var unlock = CardText(go, "UnlockText", UnlockInk, textTop, CardPadding);
         unlock.GameObject.SetActive(false);
-        var blocked = CardText(go, "BlockedText", BlockedInk, textTop, 48 + CardPadding);
+        var blocked = CardText(go, "BlockedText", BlockedInk, textTop, CardPadding);
         blocked.Text = Text(ClassBlockedText);
         blocked.GameObject.SetActive(false);
 
