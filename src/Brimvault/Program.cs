@@ -107,13 +107,15 @@ static class Program
         // Scenes that are not checked read their own pictures and texts meanwhile.
         var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
         var strings = checkContent ? null : Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
+        var windowSize = Task.Run(ReadWindowSize);
         _ = Task.Run(() => PixelFont.Default);
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
         }
-        var (width, height) = WindowSize();
+        var (width, height, sizeProblem) = windowSize.GetAwaiter().GetResult();
+        if (sizeProblem is not null) Log.Warning(sizeProblem);
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
@@ -229,18 +231,20 @@ static class Program
         }
     }
 
-    /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>
-    static (int Width, int Height) WindowSize()
+    /// <summary>
+    /// The configured window size, or 1280×720 and the reason when the configuration cannot be read. Read on a
+    /// worker, so the warning is the caller's to log.
+    /// </summary>
+    static (int Width, int Height, string? Problem) ReadWindowSize()
     {
         try
         {
             var config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
-            return (config.WindowWidth, config.WindowHeight);
+            return (config.WindowWidth, config.WindowHeight, null);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Warning(e.Message);
-            return (1280, 720);
+            return (1280, 720, e.Message);
         }
     }
 }

@@ -22,7 +22,8 @@ public static partial class ContentValidator
         }
     }
 
-    static void CheckAssets(string root, ContentLoader loader, ContentValidation check, ContentAssetReads assets)
+    static void CheckAssets(string root, ContentLoader loader, ContentValidation check, ContentAssetReads assets,
+        Task<(ContentValidation Check, HashSet<string>? Keys)> sounds)
     {
         Guard(SpritesFolder, check, () =>
         {
@@ -31,11 +32,9 @@ public static partial class ContentValidator
             foreach (var (file, key) in loader.SpriteKeys.Distinct())
                 if (!sprites.Contains(key)) check.Error($"{file}: names the sprite \"{key}\", which no file in {SpritesFolder} draws");
         });
-        Guard(AudioFolder, check, () =>
-        {
-            var keys = CheckSounds(root, check);
-            if (keys != null) CheckSoundKeys(loader, keys, check);
-        });
+        var (recipes, keys) = sounds.GetAwaiter().GetResult();
+        check.Append(recipes);
+        if (keys != null) Guard(AudioFolder, check, () => CheckSoundKeys(loader, keys, check));
     }
 
     // A reader that fails in a way nobody foresaw still gives a line naming the area, never a crash at start-up.

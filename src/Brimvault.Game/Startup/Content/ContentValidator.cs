@@ -98,6 +98,14 @@ public static partial class ContentValidator
             Guard(StringsFolder, own, () => CheckStrings(root, assets, own));
             return own;
         });
+        // So are the sound recipes: only the keys they make are compared with the records, afterwards.
+        var sounds = Task.Run(() =>
+        {
+            var own = new ContentValidation(container);
+            HashSet<string>? keys = null;
+            Guard(AudioFolder, own, () => keys = CheckSounds(root, own));
+            return (Check: own, Keys: keys);
+        });
 
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
@@ -113,12 +121,12 @@ public static partial class ContentValidator
             }
             RunHooks(loader, check);
             foreach (var extra in ExtraValidators.ToList()) RunCapturingLog(check, () => extra(check), file: null);
-            CheckAssets(root, loader, check, assets);
+            CheckAssets(root, loader, check, assets, sounds);
             check.Append(strings.GetAwaiter().GetResult());
         }
         finally
         {
-            strings.Wait();
+            Task.WaitAll(strings, sounds);
             assets.Settle();
             Log.EchoToConsole = echo;
         }
