@@ -107,15 +107,13 @@ static class Program
         // Scenes that are not checked read their own pictures and texts meanwhile.
         var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
         var strings = checkContent ? null : Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
-        var windowSize = Task.Run(ReadWindowSize);
         _ = Task.Run(() => PixelFont.Default);
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
         }
-        var (width, height, sizeProblem) = windowSize.GetAwaiter().GetResult();
-        if (sizeProblem is not null) Log.Warning(sizeProblem);
+        var (width, height) = WindowSize();
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
@@ -231,20 +229,18 @@ static class Program
         }
     }
 
-    /// <summary>
-    /// The configured window size, or 1280×720 and the reason when the configuration cannot be read. Read on a
-    /// worker, so the warning is the caller's to log.
-    /// </summary>
-    static (int Width, int Height, string? Problem) ReadWindowSize()
+    /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>
+    static (int Width, int Height) WindowSize()
     {
         try
         {
             var config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
-            return (config.WindowWidth, config.WindowHeight, null);
+            return (config.WindowWidth, config.WindowHeight);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            return (1280, 720, e.Message);
+            Log.Warning(e.Message);
+            return (1280, 720);
         }
     }
 }
