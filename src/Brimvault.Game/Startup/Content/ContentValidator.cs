@@ -121,12 +121,14 @@ public static partial class ContentValidator
             return (Check: own, Keys: keys);
         });
 
+        // Finding the other kinds scans every type of the assembly; that needs no record either.
+        var otherKinds = Task.Run(() => OtherKinds().ToList());
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
         try
         {
             LoadContainer(container, check);
-            foreach (var kind in OtherKinds())
+            foreach (var kind in otherKinds.GetAwaiter().GetResult())
             {
                 var folder = ContentKinds.FolderOf(kind)!;
                 var records = LoadAny(loader, kind, folder);
