@@ -107,6 +107,12 @@ static class Program
         // Scenes that are not checked read their own pictures and texts meanwhile.
         var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
         var strings = checkContent ? null : Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
+        // The sound recipes need no device to be read, only to be played.
+        var recipes = Task.Run(() =>
+        {
+            var problems = new List<string>();
+            return (Recipes: AudioLibrary.ReadRecipes(Path.Combine(ContentPaths.Root, "Audio"), problems), Problems: problems);
+        });
         _ = Task.Run(() => PixelFont.Default);
         if (DisplayProbe.WhyNoWindow() is { } noWindow)
         {
@@ -132,7 +138,9 @@ static class Program
         var refusal = check.GetAwaiter().GetResult();
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
-        Audio.LoadLibrary(Path.Combine(ContentPaths.Root, "Audio"), backend.Audio);
+        var sounds = recipes.GetAwaiter().GetResult();
+        Audio.UseLibrary(AudioLibrary.FromRecipes(sounds.Recipes, backend.Audio));
+        foreach (var problem in sounds.Problems) Log.Error(problem);
         // The check has read the pictures and texts already.
         var checkedAssets = checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null;
         try

@@ -44,13 +44,20 @@ public sealed class AudioLibrary
     /// Reads every "*.json" in the folder (file name = key, ordinal order). A broken recipe is skipped and
     /// its message, naming file and field, goes to <paramref name="errors"/>; the rest still load.
     /// </summary>
-    public static AudioLibrary LoadFolder(string folder, IAudioDevice device, List<string> errors)
+    public static AudioLibrary LoadFolder(string folder, IAudioDevice device, List<string> errors) =>
+        FromRecipes(ReadRecipes(folder, errors), device);
+
+    /// <summary>
+    /// The recipes of <see cref="LoadFolder"/> without a device, so they can be read before one exists (on a
+    /// worker while the window opens); broken ones are left out and described in <paramref name="errors"/>.
+    /// </summary>
+    public static List<SoundRecipe> ReadRecipes(string folder, List<string> errors)
     {
-        var library = new AudioLibrary();
+        var recipes = new List<SoundRecipe>();
         if (!Directory.Exists(folder))
         {
             errors.Add($"{folder}: audio folder not found");
-            return library;
+            return recipes;
         }
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
@@ -58,13 +65,21 @@ public sealed class AudioLibrary
         {
             try
             {
-                library.Add(SoundRecipeParser.ParseFile(file), device);
+                recipes.Add(SoundRecipeParser.ParseFile(file));
             }
             catch (AudioRecipeException e)
             {
                 errors.Add(e.Message);
             }
         }
+        return recipes;
+    }
+
+    /// <summary>A library of recipes already read, in order (a later key replaces an earlier one).</summary>
+    public static AudioLibrary FromRecipes(IEnumerable<SoundRecipe> recipes, IAudioDevice device)
+    {
+        var library = new AudioLibrary();
+        foreach (var recipe in recipes) library.Add(recipe, device);
         if (device.IsAvailable) library.RenderInBackground();
         return library;
     }

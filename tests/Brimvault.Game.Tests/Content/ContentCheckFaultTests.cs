@@ -89,9 +89,10 @@ public sealed class ContentCheckFaultTests : IDisposable
     }
 
     [Fact]
-    public void Breaks_in_several_kinds_of_file_are_listed_records_first_then_pictures_sounds_and_texts()
+    public void Breaks_in_several_kinds_of_file_are_listed_configuration_and_records_first_then_pictures_sounds_and_texts()
     {
-        // The pictures and texts are read on workers beside the records; the report must not depend on which ends first.
+        // Everything but the records is read on workers beside them; the report must not depend on which ends first.
+        Edit("config.json", text => text.Replace("brimvault-key-7Q2mX9", "short"));
         Edit("Strings/en/faults.json", text => "[" + text[1..]);
         Edit("Audio/click.json", text => text.Replace("\"wave\"", "\"wav\""));
         Edit("Sprites/achievements.txt", text => text.Replace("..KwYYYYYYYyAK..", "..KwYYYYYYYyAK"));
@@ -101,7 +102,7 @@ public sealed class ContentCheckFaultTests : IDisposable
         var first = ContentValidator.Check(_root).ErrorLines;
         int At(string prefix) => first.ToList().FindIndex(l => l.StartsWith(prefix, StringComparison.Ordinal));
 
-        int[] order = [At("Data/Levels/Level0.json"), At("Sprites/achievements.txt"), At("Audio/click.json"), At("Strings/en/faults.json")];
+        int[] order = [At("config.json"), At("Data/Levels/Level0.json"), At("Sprites/achievements.txt"), At("Audio/click.json"), At("Strings/en/faults.json")];
         Assert.True(order.All(i => i >= 0) && order.SequenceEqual(order.Order()), string.Join("\n", first));
         Assert.Equal(first, ContentValidator.Check(_root).ErrorLines);
     }

@@ -47,9 +47,22 @@ sealed class StrictEnumConverterFactory : JsonConverterFactory
         (JsonConverter)Activator.CreateInstance(typeof(StrictEnumConverter<>).MakeGenericType(typeToConvert))!;
 }
 
+static class StrictEnumNames
+{
+    public static Dictionary<string, object> Of(Type enumType)
+    {
+        var values = Enum.GetValues(enumType);
+        var byName = new Dictionary<string, object>(values.Length, StringComparer.Ordinal);
+        foreach (var value in values) byName.Add(value.ToString()!, value);
+        return byName;
+    }
+}
+
 sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct, Enum
 {
-    static readonly Dictionary<string, T> ByName = Enum.GetValues<T>().ToDictionary(v => v.ToString(), StringComparer.Ordinal);
+    // The table holds boxed values: a dictionary of objects shares code that is compiled ahead of time, while one
+    // of each enum needs its own compiled at start-up, for every enum the content names.
+    static readonly Dictionary<string, object> ByName = StrictEnumNames.Of(typeof(T));
 
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -69,7 +82,7 @@ sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct, Enum
 
     static T Parse(string name) =>
         ByName.TryGetValue(name, out var value)
-            ? value
+            ? (T)value
             : throw new JsonException($"'{name}' is not a {ContentLoader.Describe(typeof(T))}");
 
     static string NameOf(T value) =>

@@ -22,20 +22,26 @@ public static partial class ContentValidator
         }
     }
 
-    static void CheckAssets(string root, ContentLoader loader, ContentValidation check, ContentAssetReads assets)
+    static void CheckAssets(string root, ContentLoader loader, ContentValidation check, ContentAssetReads assets,
+        Task<(ContentValidation Check, HashSet<string>? Keys)> sounds)
     {
         Guard(SpritesFolder, check, () =>
         {
             var sprites = CheckSprites(root, assets, check);
             if (sprites == null) return;
-            foreach (var (file, key) in loader.SpriteKeys.Distinct())
-                if (!sprites.Contains(key)) check.Error($"{file}: names the sprite \"{key}\", which no file in {SpritesFolder} draws");
+            // Each missing name once per file, in the order first named; only the few missing ones are remembered.
+            var reported = new HashSet<string>(StringComparer.Ordinal);
+            var named = loader.SpriteKeys;
+            for (int n = 0; n < named.Count; n++)
+            {
+                var (file, key) = named[n];
+                if (!sprites.Contains(key) && reported.Add(file + "\n" + key))
+                    check.Error($"{file}: names the sprite \"{key}\", which no file in {SpritesFolder} draws");
+            }
         });
-        Guard(AudioFolder, check, () =>
-        {
-            var keys = CheckSounds(root, check);
-            if (keys != null) CheckSoundKeys(loader, keys, check);
-        });
+        var (recipes, keys) = sounds.GetAwaiter().GetResult();
+        check.Append(recipes);
+        if (keys != null) Guard(AudioFolder, check, () => CheckSoundKeys(loader, keys, check));
     }
 
     // A reader that fails in a way nobody foresaw still gives a line naming the area, never a crash at start-up.
@@ -95,18 +101,24 @@ public static partial class ContentValidator
     /// <summary>A sound a record names without a recipe plays as silence: reported, but the game still starts.</summary>
     static void CheckSoundKeys(ContentLoader loader, HashSet<string> keys, ContentValidation check)
     {
+        // Plain loops: this runs at every start-up, and the query form cost more than the lookups themselves.
         foreach (var record in loader.LoadedRecords())
         {
-            var named = record switch
+            if (record is TileSchema t)
             {
-                TileSchema t => new[] { ("FleeSfx", t.FleeSfx), ("BodyguardGrunt", t.BodyguardGrunt), ("GuardingGrunt", t.GuardingGrunt) }
-                    .Concat(t.Data.Where(d => d.Value?.Sfx.UseOverride == true).Select(d => ($"Data.{d.Key}.Sfx", d.Value.Sfx.Value ?? ""))),
-                ItemSchema i => [("UseSfx", i.UseSfx)],
-                _ => [],
-            };
-            foreach (var (field, key) in named)
-                if (!string.IsNullOrEmpty(key) && !keys.Contains(key))
-                    check.Warning($"{ContentLoader.GetAssetFile(record)}: $.{field}: no recipe in {AudioFolder} makes the sound \"{key}\"; it plays as silence");
+                Named(record, "FleeSfx", t.FleeSfx);
+                Named(record, "BodyguardGrunt", t.BodyguardGrunt);
+                Named(record, "GuardingGrunt", t.GuardingGrunt);
+                foreach (var (state, data) in t.Data)
+                    if (data?.Sfx.UseOverride == true) Named(record, $"Data.{state}.Sfx", data.Sfx.Value ?? "");
+            }
+            else if (record is ItemSchema i) Named(record, "UseSfx", i.UseSfx);
+        }
+
+        void Named(object record, string field, string? key)
+        {
+            if (!string.IsNullOrEmpty(key) && !keys.Contains(key))
+                check.Warning($"{ContentLoader.GetAssetFile(record)}: $.{field}: no recipe in {AudioFolder} makes the sound \"{key}\"; it plays as silence");
         }
     }
 

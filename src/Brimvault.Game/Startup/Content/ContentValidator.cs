@@ -35,6 +35,13 @@ public sealed class ContentValidation
         _warnings.AddRange(other._warnings);
     }
 
+    /// <summary>Puts what a check run on its own found before what is here: its lines belong first.</summary>
+    internal void Prepend(ContentValidation other)
+    {
+        _errors.InsertRange(0, other._errors);
+        _warnings.InsertRange(0, other._warnings);
+    }
+
     /// <summary>Runs a step that may throw <see cref="ContentException"/>, reporting its errors instead.</summary>
     public T? Try<T>(Func<T> step)
     {
@@ -98,14 +105,30 @@ public static partial class ContentValidator
             Guard(StringsFolder, own, () => CheckStrings(root, assets, own));
             return own;
         });
+        // The configuration too: its lines come first, though the records are read at the same time.
+        var config = Task.Run(() =>
+        {
+            var own = new ContentValidation(container);
+            CheckConfig(root, own);
+            return own;
+        });
+        // So are the sound recipes: only the keys they make are compared with the records, afterwards.
+        var sounds = Task.Run(() =>
+        {
+            var own = new ContentValidation(container);
+            HashSet<string>? keys = null;
+            Guard(AudioFolder, own, () => keys = CheckSounds(root, own));
+            return (Check: own, Keys: keys);
+        });
 
+        // Finding the other kinds scans every type of the assembly; that needs no record either.
+        var otherKinds = Task.Run(() => OtherKinds().ToList());
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
         try
         {
-            CheckConfig(root, check);
             LoadContainer(container, check);
-            foreach (var kind in OtherKinds())
+            foreach (var kind in otherKinds.GetAwaiter().GetResult())
             {
                 var folder = ContentKinds.FolderOf(kind)!;
                 var records = LoadAny(loader, kind, folder);
@@ -113,12 +136,13 @@ public static partial class ContentValidator
             }
             RunHooks(loader, check);
             foreach (var extra in ExtraValidators.ToList()) RunCapturingLog(check, () => extra(check), file: null);
-            CheckAssets(root, loader, check, assets);
+            CheckAssets(root, loader, check, assets, sounds);
             check.Append(strings.GetAwaiter().GetResult());
+            check.Prepend(config.GetAwaiter().GetResult());
         }
         finally
         {
-            strings.Wait();
+            Task.WaitAll(strings, sounds, config);
             assets.Settle();
             Log.EchoToConsole = echo;
         }
