@@ -39,6 +39,7 @@ public static partial class ContentCoverage
         CheckWinningPaths(content, reach, f);
         CheckExperience(content, reach, f);
         CheckLookTargets(reach, f);
+        CheckFirstShop(content, reach, f);
         foreach (var board in reach.Boards)
             foreach (var id in board.Level.AnnihilatorRewards ?? [])
                 if (content.ItemSchemas.All(i => i.ItemId != id))
@@ -228,6 +229,28 @@ public static partial class ContentCoverage
                     if (into is TileSchema.Id.None or TileSchema.Id.Global || !LeadsToWin(reach.Record(into))) continue;
                     f.Errors.Add($"{FileOf(item)}: $.Effects.{trigger} ({e.Type}) puts {into} on the board, which wins a level without its dragon");
                 }
+    }
+
+    /// <summary>
+    /// The shop after the tutorial offers only what the coins reach, so the fight that wins the tutorial pays for
+    /// the cheapest offer a new player can see: the first shop always has something to buy.
+    /// </summary>
+    static void CheckFirstShop(SchemaContainer content, ContentReach reach, Findings f)
+    {
+        var tutorial = reach.Boards.FirstOrDefault(b => b.Name == LevelContent.TutorialAssetName);
+        if (tutorial == null) return;
+        var locked = content.AchievementSchemas.Select(a => a.RewardItem).Where(i => i != ItemSchema.Id.None).ToHashSet();
+        var offers = content.ItemSchemas.Where(i => i.ShopInventory >= 1 && !locked.Contains(i.ItemId)).ToList();
+        if (offers.Count == 0)
+        {
+            f.Errors.Add("no item can be offered to a new player: every shop record is locked or out of stock");
+            return;
+        }
+        int cheapest = offers.Min(i => i.Price);
+        var dragons = ContentReach.Entries(tutorial.Level).SelectMany(ContentReach.Placed)
+            .Where(o => o.Tags.Contains(TileSchema.Tag.Dragon) && LeadsToWin(o)).Distinct().ToList();
+        foreach (var dragon in dragons.Where(d => d.ShopXp < cheapest))
+            f.Errors.Add($"{tutorial.Name}: beating {dragon.TileId} pays {dragon.ShopXp} coins, less than the cheapest offer a new player can see ({cheapest}), so the first shop may have nothing to buy");
     }
 
     /// <summary>An object placed to face the nearest of a kind looks at nothing unless an earlier entry placed that kind.</summary>

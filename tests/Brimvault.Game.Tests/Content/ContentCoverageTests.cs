@@ -286,6 +286,32 @@ public sealed class ContentCoverageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, false, false)]
+    [InlineData(1, false, true)]   // the bow costs 2
+    [InlineData(1, true, false)]   // a 1-coin lantern is on the shelf
+    public void The_tutorial_dragon_must_pay_for_the_cheapest_offer_a_new_player_sees(int coins, bool cheapLantern, bool reported)
+    {
+        var w = new World();
+        var crown = w.Kind(TileSchema.Id.Crown, TileSchema.Tag.Neutral);
+        crown.WinReward = true;
+        var tiny = w.Kind(TileSchema.Id.DragonTiny, TileSchema.Tag.Dragon);
+        tiny.DropReward = crown;
+        tiny.ShopXp = coins;
+        w.Place(tiny);
+        w.Item(ItemSchema.Id.Bow, EffectTrigger.Purchase, new Effect { Type = EffectType.Heal, Amount = 1 }).Price = 2;
+        w.Item(ItemSchema.Id.Lantern, EffectTrigger.Purchase, new Effect { Type = EffectType.Heal, Amount = 1 }).Price = 1;
+        // A 1-coin sword a new player has not unlocked yet does not count.
+        w.Item(ItemSchema.Id.Sword, EffectTrigger.Purchase, new Effect { Type = EffectType.Heal, Amount = 1 }).Price = 1;
+        w.Content.AchievementSchemas.Add(new AchievementSchema { AchievementId = AchievementSchema.Id.LuckyShopper, RewardItem = ItemSchema.Id.Sword });
+        if (!cheapLantern) w.Content.ItemSchemas.RemoveAll(i => i.ItemId == ItemSchema.Id.Lantern);
+        w.Level.NormalSpawns = [new() { Object = tiny, Amount = 1 }];
+
+        var reach = new ContentReach(w.Content, [new ContentReach.PlayedBoard(LevelContent.TutorialAssetName, w.Level, 0, false)]);
+        var errors = ContentCoverage.Run(w.Content, reach, new ContentCoverage.Lookups(_ => true, _ => true, _ => true)).Errors;
+        Assert.Equal(reported, errors.Any(e => e.Contains("first shop")));
+    }
+
+    [Theory]
     [InlineData(4, true)]   // 4 rats pay 4: the table asks 4 + 5 to reach 7 hearts
     [InlineData(9, false)]
     public void A_board_must_pay_enough_experience_to_face_its_dragon(int rats, bool reported)

@@ -83,16 +83,32 @@ public class SchemaContainerTests
         Assert.Contains(container.ItemSchemas, i => i.ItemId == ItemSchema.Id.PotionHealing && i.IsConsumbale);
         Assert.Contains(container.ClassSchemas, c => c.Id == Class.Id.Adventurer);
 
-        // The table follows the design brief: about five hearts at level 0, slowly rising requirements.
+        // About five hearts at level 0; hearts and requirements climb two a level at most, so a board buys a few
+        // level-ups rather than a dozen; the last row repeats, and every row fits the HUD's rows of hearts and gems
+        // (with room for the half heart that announces the next one).
         var table = container.LevelProgression;
         var entries = table.LevelProgressionEntries!;
-        Assert.InRange(entries.Length, 15, 20);
+        Assert.InRange(entries.Length, 6, 20);
         Assert.Equal((4, 5), (table.GetXPRequiredForLevel(0), table.GetMaxHealthForLevel(0)));
         for (int level = 1; level < entries.Length; level++)
         {
-            Assert.InRange(table.GetXPRequiredForLevel(level) - table.GetXPRequiredForLevel(level - 1), 0, 3);
-            Assert.InRange(table.GetMaxHealthForLevel(level) - table.GetMaxHealthForLevel(level - 1), 0, 1);
+            Assert.InRange(table.GetXPRequiredForLevel(level) - table.GetXPRequiredForLevel(level - 1), 0, 2);
+            Assert.InRange(table.GetMaxHealthForLevel(level) - table.GetMaxHealthForLevel(level - 1), 0, 2);
         }
+        Assert.All(entries, e => Assert.InRange(e.XPRequiredToLevel, 1, PlayerHudBuilder.GemCount));
+        Assert.All(entries, e => Assert.InRange(e.MaxHealth, 1, PlayerHudBuilder.HeartCount - 1));
         Assert.True(table.GetMaxHealthForLevel(2) > table.GetMaxHealthForLevel(0));
+    }
+
+    [Fact]
+    public void Flagellation_table_is_the_default_with_two_hearts_fewer_on_every_row()
+    {
+        var container = new SchemaContainer();
+        container.Initialize(new ContentLoader(ContentPaths.DefaultRoot));
+        var main = container.LevelProgression.LevelProgressionEntries!;
+        var harsh = container.ChallengeSchemas.Single(c => c.ChallengeId == ChallengeSchema.Id.Flagellation).LevelProgression!.LevelProgressionEntries!;
+
+        // Its card promises exactly this; a table that drifts from the default breaks the promise.
+        Assert.Equal(main.Select(e => (e.XPRequiredToLevel, e.MaxHealth - 2)), harsh.Select(e => (e.XPRequiredToLevel, e.MaxHealth)));
     }
 }

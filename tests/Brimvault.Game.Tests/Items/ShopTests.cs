@@ -26,6 +26,26 @@ public class ShopTests
     }
 
     [Theory]
+    [InlineData(1.0f, 2, 4, new[] { Id.Sword })]
+    [InlineData(2.0f, 0, 5, new[] { Id.Sword })]
+    [InlineData(2.0f, 0, 6, new[] { Id.Sword, Id.Lantern })]
+    public void Under_a_price_markup_the_opening_roll_offers_only_what_the_coins_pay_at_the_marked_up_price(
+        float multiplier, int increase, int coins, Id[] expected)
+    {
+        using var s = new ShopFixture();
+        s.Stock((Id.Sword, Rarity.Common, 2), (Id.Lantern, Rarity.Common, 3));
+        s.Locator.ChallengeSystem.SelectedChallenge = new ChallengeSchema { BasePriceInreaseMultiplier = multiplier, PriceIncrease = increase };
+        s.Locator.ChallengeSystem.Commit();
+
+        // One draw per offer the coins reach; a draw for an offer beyond them would find the script empty.
+        var draws = s.Open(coins, ShopFixture.KeepOrder(2), Enumerable.Repeat(0f, expected.Length).ToArray());
+
+        Assert.Equal(expected, s.Offers);
+        Assert.Equal(0, draws.FloatsLeft);
+        Assert.All(s.Shop.Inventory!.GetAllItems(), o => Assert.True(ShopDetails.PriceOf(o.Schema, false) <= coins));
+    }
+
+    [Theory]
     [InlineData(0, 2)]
     [InlineData(3, 5)]
     public void A_rarity_stops_drawing_once_its_count_for_the_level_is_full(int level, int expected)

@@ -54,7 +54,8 @@ public partial class ShopScreen
         var offered = new Dictionary<Rarity, int>();
         foreach (var schema in candidates)
         {
-            if (schema.Price > cap || schema.ShopInventory < 1) continue;
+            // The cap is what the player can pay, so it compares the price asked (a challenge's markup included).
+            if (ShopDetails.PriceOf(schema, false) > cap || schema.ShopInventory < 1) continue;
             int count = offered.GetValueOrDefault(schema.Rarity);
             if (count >= schema.Rarity.GetMaxItemQuantityForLevel(level)) continue;
             if (Rng.Value > 0.1f * level + schema.GetShopAppearanceRate()) continue;
