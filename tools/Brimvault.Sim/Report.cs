@@ -15,7 +15,7 @@ public sealed class Report(IReadOnlyList<SimRun> runs, double seconds, bool whol
     public double WholeRunWinRate => runs.Count == 0 ? 0 : runs.Count(r => r.Won) / (double)runs.Count;
 
     public sealed record LevelRow(int Level, string Board, int Played, double Won, double Died, double Stuck, int FirstClickLosses,
-        double PlayerLevel, double Xp, double XpFirstUp, double XpForDragon, double Coins, double Spent, double CheapestOffer, double Clicks,
+        double PlayerLevel, double Xp, double XpFirstUp, double XpForDragon, double Coins, double Spent, double CheapestOffer, double Offers, double Bought, double Clicks,
         double Guesses, double HealthAtDeath, double Reached);
 
     public List<LevelRow> Levels()
@@ -27,12 +27,15 @@ public sealed class Report(IReadOnlyList<SimRun> runs, double seconds, bool whol
             int n = l.Count;
             var deaths = l.Where(x => x.Outcome == LevelOutcome.Died).ToList();
             var offers = l.Where(x => x.CheapestOffer >= 0).ToList();
+            var shops = l.Where(x => x.Offers >= 0).ToList();
             rows.Add(new LevelRow(g.Key, string.Join("/", l.Select(x => x.Board).Distinct()), n,
                 Share(l, LevelOutcome.Won), Share(l, LevelOutcome.Died), Share(l, LevelOutcome.Stuck),
                 l.Count(x => x.FirstClickLoss), l.Average(x => x.PlayerLevel), l.Average(x => x.XpEarned),
                 l.Average(x => x.XpFirstLevelUp), l.Any(x => x.XpForDragon >= 0) ? l.Where(x => x.XpForDragon >= 0).Average(x => x.XpForDragon) : double.NaN,
                 l.Average(x => x.CoinsEarned), l.Average(x => x.CoinsSpent),
-                offers.Count == 0 ? double.NaN : offers.Average(x => x.CheapestOffer), l.Average(x => x.Clicks),
+                offers.Count == 0 ? double.NaN : offers.Average(x => x.CheapestOffer),
+                shops.Count == 0 ? double.NaN : shops.Average(x => x.Offers), shops.Count == 0 ? double.NaN : shops.Average(x => x.ItemsBought),
+                l.Average(x => x.Clicks),
                 l.Average(x => x.Guesses), deaths.Count == 0 ? double.NaN : deaths.Average(x => x.HealthBeforeDeath),
                 runs.Count == 0 ? 0 : l.Count(x => x.Outcome == LevelOutcome.Won) / (double)runs.Count));
         }
@@ -67,12 +70,12 @@ public sealed class Report(IReadOnlyList<SimRun> runs, double seconds, bool whol
     {
         var levels = new Table().Title("Boards").Border(TableBorder.Rounded);
         foreach (var c in new[] { "lvl", "board", "played", "won", "died", "stuck", "1st-click", "p.level", "xp", "xp 1st up", "xp dragon",
-                     "coins", "spent", "cheapest", "clicks", "guesses", "hp at death", "reached" })
+                     "coins", "spent", "cheapest", "offers", "bought", "clicks", "guesses", "hp at death", "reached" })
             levels.AddColumn(new TableColumn(c).RightAligned());
         foreach (var r in Levels())
             levels.AddRow(Cells(r.Level.ToString(Inv), r.Board, r.Played.ToString(Inv), Pct(r.Won), Pct(r.Died), Pct(r.Stuck),
                 r.FirstClickLosses.ToString(Inv), F(r.PlayerLevel), F(r.Xp), F(r.XpFirstUp), F(r.XpForDragon), F(r.Coins), F(r.Spent),
-                F(r.CheapestOffer), F(r.Clicks), F(r.Guesses), F(r.HealthAtDeath), Pct(r.Reached)));
+                F(r.CheapestOffer), F(r.Offers), F(r.Bought), F(r.Clicks), F(r.Guesses), F(r.HealthAtDeath), Pct(r.Reached)));
         console.Write(levels);
 
         var deaths = Deaths().GroupBy(d => d.Level).SelectMany(g => g.Take(deathsPerLevel)).ToList();
@@ -123,9 +126,9 @@ public sealed class Report(IReadOnlyList<SimRun> runs, double seconds, bool whol
             files.Add(path);
             return path;
         }
-        Csv("levels.csv", "level,board,played,won,died,stuck,first_click_losses,player_level,xp,xp_first_level_up,xp_for_dragon,coins,coins_spent,cheapest_offer,clicks,guesses,health_at_death,reached",
+        Csv("levels.csv", "level,board,played,won,died,stuck,first_click_losses,player_level,xp,xp_first_level_up,xp_for_dragon,coins,coins_spent,cheapest_offer,offers,items_bought,clicks,guesses,health_at_death,reached",
             Levels().Select(r => string.Join(",", r.Level.ToString(Inv), r.Board, r.Played.ToString(Inv), N(r.Won), N(r.Died), N(r.Stuck),
-                r.FirstClickLosses.ToString(Inv), N(r.PlayerLevel), N(r.Xp), N(r.XpFirstUp), N(r.XpForDragon), N(r.Coins), N(r.Spent), N(r.CheapestOffer),
+                r.FirstClickLosses.ToString(Inv), N(r.PlayerLevel), N(r.Xp), N(r.XpFirstUp), N(r.XpForDragon), N(r.Coins), N(r.Spent), N(r.CheapestOffer), N(r.Offers), N(r.Bought),
                 N(r.Clicks), N(r.Guesses), N(r.HealthAtDeath), N(r.Reached))));
         Csv("deaths.csv", "level,object,how,runs,share_of_losses,health_before",
             Deaths().Select(d => string.Join(",", d.Level.ToString(Inv), d.Killer, d.How, d.Count.ToString(Inv), N(d.ShareOfLosses), N(d.HealthLeft))));
@@ -133,14 +136,14 @@ public sealed class Report(IReadOnlyList<SimRun> runs, double seconds, bool whol
             By(r => r.Class).Select(g => string.Join(",", g.Name, g.Runs.ToString(Inv), N(g.Level0), N(g.Whole), N(g.BoardsWon))));
         Csv("challenges.csv", "challenge,runs,level0_won,run_won,boards_won",
             By(r => r.Challenge).Select(g => string.Join(",", g.Name, g.Runs.ToString(Inv), N(g.Level0), N(g.Whole), N(g.BoardsWon))));
-        Csv("runs.csv", "seed,player,class,challenge,level,board,outcome,killer,health_before_death,player_level,xp,xp_first_level_up,xp_for_dragon,coins,coins_spent,items_bought,clicks,guesses,mines_marked,items_used,first_click_loss,failure",
+        Csv("runs.csv", "seed,player,class,challenge,level,board,outcome,killer,health_before_death,player_level,xp,xp_first_level_up,xp_for_dragon,coins,coins_spent,items_bought,clicks,guesses,mines_marked,items_used,first_click_loss,failure,offers,items",
             runs.SelectMany(r => (r.Levels.Count == 0 ? new List<LevelRecord> { new() { Board = "-" } } : r.Levels).Select(l => string.Join(",",
                 r.Seed.ToString(Inv), r.Player, r.Class, r.Challenge, l.Level.ToString(Inv), l.Board, l.Outcome, l.Killer ?? "",
                 l.HealthBeforeDeath.ToString(Inv), l.PlayerLevel.ToString(Inv), l.XpEarned.ToString(Inv), l.XpFirstLevelUp.ToString(Inv),
                 l.XpForDragon.ToString(Inv),
                 l.CoinsEarned.ToString(Inv), l.CoinsSpent.ToString(Inv), l.ItemsBought.ToString(Inv), l.Clicks.ToString(Inv),
                 l.Guesses.ToString(Inv), l.MinesMarked.ToString(Inv), l.ItemsUsed.ToString(Inv), l.FirstClickLoss ? "1" : "0",
-                Quote(r.Failure)))));
+                Quote(r.Failure), l.Offers.ToString(Inv), string.Join(";", l.Bought)))));
         files.Add(Chart.Write(this, Path.Combine(directory, "chart.png")));
         if (By(r => r.Class) is { Count: > 1 } classes)
             files.Add(Chart.WriteGroups(classes, $"{runs.Count} runs by class", Path.Combine(directory, "chart-classes.png")));

@@ -202,8 +202,11 @@ public sealed class RunSimulator(SimWorld world)
         if (player.Class == Class.Id.Ascetic) return;
         var offers = ShopScreen.DrawOffers(locator, locator.LevelManager!.CurrentLevel, player.ShopXp);
         level.CheapestOffer = offers.Count == 0 ? -1 : offers.Min(o => ShopDetails.PriceOf(o, false));
-        // The best rarity first, cheaper first among equals: a simple rule a person follows with few coins.
-        foreach (var offer in offers.OrderByDescending(o => o.Rarity).ThenBy(o => o.Price))
+        level.Offers = offers.Count;
+        // By what the card promises for the boards ahead, then the rarer, then the cheaper; never an offer whose
+        // card reads as harm (more monsters, heavier hits).
+        var kinds = locator.Schemas.TileObjectSchemas.ToDictionary(t => t.TileId);
+        foreach (var offer in ShopValue.Order(offers, id => kinds.GetValueOrDefault(id)))
         {
             int price = ShopDetails.PriceOf(offer, false);
             if (price > player.ShopXp) continue;
@@ -212,6 +215,7 @@ public sealed class RunSimulator(SimWorld world)
             player.Inventory.AddItem(offer.ItemId, false);
             level.CoinsSpent += price;
             level.ItemsBought++;
+            level.Bought.Add(offer.ItemId.ToString());
             Invariants.CheckPlayer(player);
         }
     }

@@ -25,6 +25,10 @@ public sealed class LevelRecord
     public int CoinsEarned { get; set; }
     public int CoinsSpent { get; set; }
     public int ItemsBought { get; set; }
+    /// <summary>Offers the shop after this board showed, -1 when there was no shop.</summary>
+    public int Offers { get; set; } = -1;
+    /// <summary>What was bought in that shop, in the order bought.</summary>
+    public List<string> Bought { get; set; } = new();
     /// <summary>Cheapest offer in the shop after this board, -1 when none was offered.</summary>
     public int CheapestOffer { get; set; } = -1;
     public int Clicks { get; set; }
