@@ -199,7 +199,8 @@ public sealed class RunSimulator(SimWorld world)
     {
         var locator = world.Locator;
         var player = world.Player;
-        if (player.Class == Class.Id.Ascetic) return;
+        // The victory screen offers no shop under a challenge that blocks it; the run goes straight on.
+        if (player.Class == Class.Id.Ascetic || locator.ChallengeSystem?.CurrentChallenge?.BlockShopping == true) return;
         var offers = ShopScreen.DrawOffers(locator, locator.LevelManager!.CurrentLevel, player.ShopXp);
         level.CheapestOffer = offers.Count == 0 ? -1 : offers.Min(o => ShopDetails.PriceOf(o, false));
         level.Offers = offers.Count;

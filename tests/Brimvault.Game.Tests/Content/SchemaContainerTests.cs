@@ -101,7 +101,7 @@ public class SchemaContainerTests
     }
 
     [Fact]
-    public void Flagellation_table_is_the_default_with_two_hearts_fewer_on_every_row()
+    public void Flagellation_table_is_the_default_with_two_hearts_and_two_experience_fewer_on_every_row()
     {
         var container = new SchemaContainer();
         container.Initialize(new ContentLoader(ContentPaths.DefaultRoot));
@@ -109,6 +109,6 @@ public class SchemaContainerTests
         var harsh = container.ChallengeSchemas.Single(c => c.ChallengeId == ChallengeSchema.Id.Flagellation).LevelProgression!.LevelProgressionEntries!;
 
         // Its card promises exactly this; a table that drifts from the default breaks the promise.
-        Assert.Equal(main.Select(e => (e.XPRequiredToLevel, e.MaxHealth - 2)), harsh.Select(e => (e.XPRequiredToLevel, e.MaxHealth)));
+        Assert.Equal(main.Select(e => (e.XPRequiredToLevel - 2, e.MaxHealth - 2)), harsh.Select(e => (e.XPRequiredToLevel, e.MaxHealth)));
     }
 }

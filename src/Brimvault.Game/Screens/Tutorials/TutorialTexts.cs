@@ -13,7 +13,7 @@ public static class TutorialTexts
             [TutorialManager.TutorialId.VisionOrb] = "This is a vision orb. Click it, then click again to collect it and see the cells around it.",
             [TutorialManager.TutorialId.EnemyPower] = "The number on a monster is its power: fighting it costs that many hearts. This slime costs one.",
             [TutorialManager.TutorialId.NeighborPower] = "An open cell shows the total power of the monsters around it. Use the numbers to find safe cells.",
-            [TutorialManager.TutorialId.XP] = "You can level up! Level up when your hearts are spent: it refills them and adds one more.",
+            [TutorialManager.TutorialId.XP] = "You can level up! Level up when your hearts are spent: it refills them and adds more.",
             [TutorialManager.TutorialId.Library] = "The library lists every kind of monster on this board, how many there are and what each one costs.",
             [TutorialManager.TutorialId.Item] = "You found an item! Open your bag to see and use it.",
             [TutorialManager.TutorialId.EndGame] = "The last level. Everything you have learned is needed now.",
