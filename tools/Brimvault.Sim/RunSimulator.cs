@@ -58,7 +58,10 @@ public sealed class RunSimulator(SimWorld world)
         challenges.Commit();
         levels.StartingLevel = 0;
         player.ShopXp = 0;
-        player.TEMP_SetClass(plan.Class, true);
+        // A challenge with its own class plays that class, as its Play button starts it.
+        var playedClass = challenges.CurrentChallenge?.StartingClass is { } own && own != Class.Id.None ? own : plan.Class;
+        record.Class = playedClass.ToString();
+        player.TEMP_SetClass(playedClass, true);
         if (plan.Tutorial && challenges.CurrentChallenge == null && levels.TutorialLevel != null)
         {
             levels.CurrentLevel = 0;

@@ -36,6 +36,24 @@ public class AutoPlayerTests
             Assert.Contains(records, r => r.Levels.Count > 1);
     }
 
+    [Theory]
+    [InlineData(ChallengeSchema.Id.GaiasRevenge, Class.Id.Dryad)]
+    [InlineData(ChallengeSchema.Id.Famine, Class.Id.Adventurer)]
+    public void A_challenge_plays_its_own_class_and_a_blocked_shop_is_never_visited(ChallengeSchema.Id challenge, Class.Id expected)
+    {
+        using var world = SimWorld.Create();
+        var simulator = new RunSimulator(world);
+        var runs = Enumerable.Range(1, 6).Select(seed => simulator.Play(new RunPlan(seed, PlayerKind.Knowing, Class.Id.Adventurer, challenge, LevelsToPlay: 2))).ToList();
+
+        Assert.All(runs, r => Assert.Null(r.Failure));
+        Assert.All(runs, r => Assert.Equal(expected.ToString(), r.Class));
+        bool blocked = world.Locator.Schemas.ChallengeSchemas.Single(c => c.ChallengeId == challenge).BlockShopping;
+        // Boards the run went on from: the shop (or its absence) stands between them and the next.
+        var boards = runs.SelectMany(r => r.Levels.Take(r.Levels.Count - 1)).ToList();
+        Assert.NotEmpty(boards);
+        Assert.All(boards, l => Assert.Equal(blocked, l.Offers < 0));
+    }
+
     [Fact]
     public void The_careful_ritualist_trades_hearts_for_experience_without_ever_dying_of_the_whip()
     {
