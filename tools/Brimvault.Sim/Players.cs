@@ -64,6 +64,32 @@ public abstract class SimPlayer
         return null;
     }
 
+    /// <summary>
+    /// An item that trades hearts for experience and that the hearts (with the shield) can pay for without dying.
+    /// </summary>
+    protected static ItemInstance? BloodForExperience(Player player)
+    {
+        foreach (var item in player.Inventory.GetAllItems())
+        {
+            if (!item.CanBeUsed()) continue;
+            int cost = Gain(item, EffectType.Damage), xp = Gain(item, EffectType.InstantXP);
+            if (cost > 0 && xp > 0 && Budget(player) >= cost) return item;
+        }
+        return null;
+    }
+
+    protected static int Gain(ItemInstance item, EffectType type) =>
+        item.Schema.Effects.TryGetValue(EffectTrigger.Used, out var effects) ? effects.Where(e => e.Type == type).Sum(e => e.Amount) : 0;
+
+    /// <summary>How much a fight against this object is worth beyond its experience: 2 for the bounty, 1 for the dish.</summary>
+    protected static int Hunted(Player player, TileSchema? o)
+    {
+        if (o == null || !o.Tags.Contains(TileSchema.Tag.Enemy)) return 0;
+        if (player.CurrentBounty?.TileId == o.TileId && player.Inventory.HasItem(ItemSchema.Id.BountyBoard)) return 2;
+        if (player.CurrentMenuTarget?.TileId == o.TileId && player.Inventory.HasItem(ItemSchema.Id.Menu)) return 1;
+        return 0;
+    }
+
     protected static ClickCell Click(Tile t, bool guess = false) => new(t.XCoordinate, t.YCoordinate, guess);
 }
 
@@ -90,7 +116,7 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         if (Reward(grid, crownToo: false) is { } reward) return Click(reward);
 
         int budget = Budget(player);
-        Tile? open0 = null, winner = null, cheapest = null;
+        Tile? open0 = null, winner = null, cheapest = null, hunted = null;
         foreach (var t in grid.Tiles)
         {
             if (t.State is not (Tile.TileState.Revealed or Tile.TileState.RevealThroughCombat)) continue;
@@ -98,6 +124,7 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
             if (IsWinner(t.HousedObject)) { winner = t; continue; }
             if (cost <= 0) { open0 ??= t; continue; }
             if (cost <= budget && (cheapest == null || cost < cheapest.GetAdjustedPower())) cheapest = t;
+            if (cost <= budget && Hunted(player, t.HousedObject) > (hunted == null ? 0 : Hunted(player, hunted.HousedObject))) hunted = t;
         }
         if (open0 != null) return Click(open0);
 
@@ -126,6 +153,9 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         if (Reward(grid, crownToo: true) is { } crown) return Click(crown);
         if (player.CanLevelUp() && budget == 0) return new TakeLevelUp();
         if (winner != null && winner.GetAdjustedPower() <= budget) return Click(winner);
+        // The wanted monster pays its fight back and the dish of the day counts towards the menu's reward, so
+        // an affordable one goes before the merely cheapest.
+        if (hunted != null) return Click(hunted);
         if (cheapest != null) return Click(cheapest);
 
         // Covered cells whose worst case the hearts can pay for.
@@ -143,8 +173,14 @@ public sealed class CarefulPlayer(int seed) : SimPlayer(seed)
         }
         if (survivable != null) return Click(survivable);
 
+        // Hearts a level-up is about to refill are free to trade for experience.
+        if (UsesItemsAndMarks && player.CanLevelUp() && BloodForExperience(player) is { } spare) return new UseItem(spare);
         if (player.CanLevelUp()) return new TakeLevelUp();
         if (UsesItemsAndMarks && UsefulConsumable(player) is { } item) return new UseItem(item);
+        // Before a guess, a heart traded for the experience that buys a level-up refills them all.
+        if (UsesItemsAndMarks && BloodForExperience(player) is { } trade
+            && player.CurrentXP + Gain(trade, EffectType.InstantXP) >= player.XPRequiredForCurrentLevel)
+            return new UseItem(trade);
 
         var risk = deduction.Risk(budget);
         if (risk.Count > 0)

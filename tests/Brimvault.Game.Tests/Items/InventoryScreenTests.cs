@@ -104,15 +104,15 @@ public class InventoryScreenTests
         Assert.Same(whip, o.Screen.FocusedItem);
         Assert.Equal("Sacrificial Whip", o.Details.Name.Text);
         Assert.Equal("Uncommon", o.Details.ItemRarity.Text);
-        Assert.Equal("3/3", o.Details.Charges.Text);
+        Assert.Equal("2/2", o.Details.Charges.Text);
         Assert.Equal("Use", o.Details.ButtonLabel.Text);
         Assert.True(o.Details.Button.IsInteractable());
 
         o.F.Click(o.Details.Button);
 
-        Assert.Equal(2, whip.CurrentCharges);
+        Assert.Equal(1, whip.CurrentCharges);
         Assert.Equal(health - 1, player.CurrentHealth);
-        Assert.Equal("2/3", o.Details.Charges.Text);
+        Assert.Equal("1/2", o.Details.Charges.Text);
         Assert.Same(o.Screen, o.F.Manager.ActiveScreen);
     }
 
@@ -195,11 +195,11 @@ public class InventoryScreenTests
 
         o.Add(ItemSchema.Id.SacrificialWhip);
 
-        Assert.Equal("6/6", o.Details.Charges.Text);
+        Assert.Equal("4/4", o.Details.Charges.Text);
     }
 
     [Fact]
-    public void A_focused_item_spent_at_zero_of_three_reads_red_with_no_use()
+    public void A_focused_item_spent_to_zero_reads_red_with_no_use()
     {
         using var o = new Open();
         var whip = o.Add(ItemSchema.Id.SacrificialWhip);
@@ -207,7 +207,7 @@ public class InventoryScreenTests
         o.Show();
         o.F.Click(o.View(ItemSchema.Id.SacrificialWhip));
 
-        Assert.Equal("0/3", o.Details.Charges.Text);
+        Assert.Equal("0/2", o.Details.Charges.Text);
         Assert.Equal(InventoryDetails.SpentColor, o.Details.Charges.Color);
         Assert.Equal("Use", o.Details.ButtonLabel.Text);
         Assert.False(o.Details.Button.IsInteractable());

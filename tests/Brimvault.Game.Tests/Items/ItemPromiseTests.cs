@@ -35,7 +35,7 @@ public sealed class ItemPromiseTests
         (Id.SpellBlastShield, Promise.LessDamage, []), (Id.SpellHolyShield, Promise.Shield, []),
         (Id.MeatGrinder, Promise.MoreXp, []), (Id.ScrimshawKit, Promise.MoreXp, []), (Id.LunarPin, Promise.MoreXp, []),
         (Id.EngagementRing, Promise.MoreXp, []), (Id.BloodMoon, Promise.MoreXp, []), (Id.TomeOfKnowledge, Promise.MoreXp, []),
-        (Id.Flute, Promise.MoreXp, []), (Id.SuperiorFlute, Promise.MoreXp, []),
+        (Id.Flute, Promise.Spawns, []), (Id.SuperiorFlute, Promise.MoreXp, []),
         (Id.CoinStone, Promise.Coins, []), (Id.CoinCopper, Promise.Coins, []), (Id.CoinSilver, Promise.Coins, []),
         (Id.CoinGold, Promise.Coins, []), (Id.Abacus, Promise.Coins, []), (Id.CreditCard, Promise.Coins, []),
         (Id.RerollCreditCard, Promise.Shop, []), (Id.SilverSpoon, Promise.Coins, []), (Id.BusinessCard, Promise.Items, []),

@@ -37,12 +37,25 @@ public sealed class ShippedItemsTests : IDisposable
         Assert.Equal(Enum.GetValues<EffectTrigger>().ToHashSet(), used);
     }
 
+    // The sword blunts only the first melee blow of each board, so it helps early without carrying the run.
     [Fact]
-    public void The_adventurer_sets_out_with_a_sword_that_blunts_melee_blows()
+    public void The_adventurer_sets_out_with_a_sword_that_blunts_the_first_melee_blow_of_every_board()
     {
         _b.Player.TEMP_SetClass(Class.Id.Adventurer, giveItem: true);
-
         Assert.True(_b.Inventory.HasItem(ItemSchema.Id.Sword));
-        Assert.Equal(0, _b.Player.GetAdjustedDamage(_b.Rat, 1));
+
+        for (int board = 0; board < 2; board++)
+        {
+            _b.Player.ResetPlayer();
+            _b.Fixture.Generate(BoardFixture.Level(4, 4));
+            _b.Step();
+            var costs = new List<int>();
+            for (int fight = 0; fight < 2; fight++)
+            {
+                costs.Add(_b.Player.GetAdjustedDamage(_b.Rat, 3));
+                _b.Player.Damage(_b.Rat, 3);
+            }
+            Assert.Equal([1, 3], costs);
+        }
     }
 }

@@ -132,20 +132,20 @@ public class ShopTests
     public void Buying_spends_the_price_and_gives_the_item_with_its_purchase_effects()
     {
         using var s = new ShopFixture();
-        s.Stock((Id.Sword, Rarity.Common, 4));
+        s.Stock((Id.CommunicationsDegree, Rarity.Common, 4));
         s.Locator.Schemas.ItemSchemas.Add(s.Record(Id.PotionHealing, Rarity.Common, 2, copies: 2));
         s.Open(10, ShopFixture.KeepOrder(2), [0f, 0f]);
         Assert.Equal(2, s.Shop.Inventory!.GetItemCount(Id.PotionHealing));
 
-        s.F.Click(s.View(Id.Sword));
+        s.F.Click(s.View(Id.CommunicationsDegree));
         Assert.True(s.Details.Button.Interactable);
         using (Rng.Use(new ScriptedRandom().Ints(0))) s.F.Click(s.Details.Button);
 
         Assert.Equal(6, s.Player.ShopXp);
-        Assert.Equal(1, s.Player.Inventory.GetItemCount(Id.Sword));
-        Assert.Equal(-1, s.Player.ModDamageTakenByTag[TileSchema.Tag.Melee]);
-        Assert.DoesNotContain(Id.Sword, s.Offers);
-        Assert.DoesNotContain(s.Shop.Items, v => v.GetItemInstance()!.Schema.ItemId == Id.Sword);
+        Assert.Equal(1, s.Player.Inventory.GetItemCount(Id.CommunicationsDegree));
+        Assert.Equal(-1, s.Player.ModDamageTakenByTag[TileSchema.Tag.Humanoid]);
+        Assert.DoesNotContain(Id.CommunicationsDegree, s.Offers);
+        Assert.DoesNotContain(s.Shop.Items, v => v.GetItemInstance()!.Schema.ItemId == Id.CommunicationsDegree);
         Assert.Null(s.Shop.FocusedItem);
         InventoryScreenTests.AssertEmptyPanel(s.Details);
         Assert.True(AchievementSchema.Id.LuckyShopper.IsAchieved());

@@ -81,7 +81,8 @@ public class RunSaveTests
         Assert.Equal(3 * potion.Schema.InitialCharges, potion.MaxCharges);
         // The class's own item is not given again: one sword, the saved one, with its effect once.
         Assert.Equal(1, fresh.Inventory.GetItemCount(Id.Sword));
-        Assert.Equal(-1, fresh.Player.ModDamageTakenByTag[TileSchema.Tag.Melee]);
+        var blunt = fresh.Inventory.GetFirstItem(Id.Sword)!.Schema.Effects.Values.SelectMany(e => e).Single(e => e.Type == EffectType.ModDamageTaken);
+        Assert.Equal(blunt.Amount, fresh.Player.ModDamageTakenByTag[TileSchema.Tag.Melee]);
         Assert.Equal(11, fresh.Player.ShopXp);
         Assert.True(fresh.Player.IsHardcore);
         Assert.False(fresh.F.Locator.AchievementSystem.AllowAchievementsToBeCompleted);

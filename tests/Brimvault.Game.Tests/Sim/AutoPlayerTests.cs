@@ -55,6 +55,20 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void The_careful_ritualist_trades_hearts_for_experience_without_ever_dying_of_the_whip()
+    {
+        var options = new BatchOptions { Runs = 12, FirstSeed = 41, Classes = [Class.Id.Ritualist], Threads = 1, Levels = 1 };
+        var records = new List<SimRun>();
+        using var world = SimWorld.Create();
+        Batch.RunInProcess(options, records.Add, new RunSimulator(world));
+
+        Assert.All(records, r => Assert.Null(r.Failure));
+        Assert.Contains(records, r => r.Levels[0].ItemsUsed > 0);
+        // A death with no object behind it is a death by an item.
+        Assert.DoesNotContain(records, r => r.Levels[0].Outcome == LevelOutcome.Died && r.Levels[0].Killer == "?");
+    }
+
+    [Fact]
     public void A_seed_replays_the_same_run_after_many_other_runs_in_the_same_world()
     {
         using var world = SimWorld.Create();
