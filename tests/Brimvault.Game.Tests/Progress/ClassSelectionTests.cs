@@ -63,6 +63,44 @@ public class ClassSelectionTests
         Assert.True(ScreenFixture.Visible(f.Card(Class.Id.Miner).StartingItemIcon!));
     }
 
+    public static TheoryData<string, bool> LanguagesOpenAndLocked
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var code in new[] { "en", "fr", "de", "es", "pt-BR" })
+            {
+                data.Add(code, true);
+                data.Add(code, false);
+            }
+            return data;
+        }
+    }
+
+    // A card's text shrinks to stay whole; shrunk to half it is unreadable at 1280x720, so every card's shown
+    // text (what the class does when open, how to unlock it when locked) keeps its full size in every language.
+    [Theory]
+    [MemberData(nameof(LanguagesOpenAndLocked))]
+    public void Every_card_text_is_shown_at_its_full_size_in_every_language(string code, bool allOpen)
+    {
+        using var f = new ClassSelectionFixture(
+            unlocked: allOpen ? AllClasses : null,
+            beforeBuild: _ => Localization.Current!.SelectedLocale = Localization.Current.Find(code)!);
+        f.Open();
+        ScreenFixture.Frame(5);
+
+        var shrunk = new List<string>();
+        foreach (var id in AllClasses)
+        {
+            var card = f.Card(id);
+            var text = allOpen || id == Class.Id.Adventurer ? card.Description : card.UnlockText;
+            Assert.True(ScreenFixture.Visible(text), $"{id}: its {text.GameObject.Name} is hidden");
+            if (text.EffectiveFontSize < text.FontSize)
+                shrunk.Add($"{id}: \"{text.ParsedText}\" at {text.EffectiveFontSize:0} of {text.FontSize:0}");
+        }
+        Assert.True(shrunk.Count == 0, code + ":\n" + string.Join("\n", shrunk));
+    }
+
     [Fact]
     public void A_locked_card_refuses_the_click_and_the_screen_stays()
     {
