@@ -38,7 +38,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            Runtime.SceneVersion++;
+            Runtime.StructureChanged();
             GameObject.TouchVisual();
             GameObject.RefreshEnabled(this);
         }

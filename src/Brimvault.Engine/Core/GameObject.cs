@@ -44,6 +44,31 @@ public sealed class GameObject : EngineObject
         for (var o = this; o is not null; o = o.Parent) o.VisualVersion++;
     }
 
+    // Whether the subtree holds a graphic that may catch the pointer, as of a state of the tree other than placement.
+    int _hitTargetCheckedAt = -1;
+    bool _holdsHitTarget;
+
+    /// <summary>
+    /// True when a graphic in this subtree catches the pointer, or might once switched on: moving an object for
+    /// which this is false cannot change what the pointer is over.
+    /// </summary>
+    internal bool MayHoldHitTarget
+    {
+        get
+        {
+            var now = Runtime.StructureVersion;
+            if (_hitTargetCheckedAt == now) return _holdsHitTarget;
+            var holds = false;
+            for (var i = 0; i < _components.Count && !holds; i++)
+                holds = _components[i] is Graphic { RaycastTarget: true, IsDestroyed: false };
+            for (var i = 0; i < _children.Count && !holds; i++)
+                holds = _children[i].MayHoldHitTarget;
+            _hitTargetCheckedAt = now;
+            _holdsHitTarget = holds;
+            return holds;
+        }
+    }
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
@@ -51,7 +76,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
@@ -67,7 +92,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         TouchVisual();
         if (ActiveInHierarchy) Activate(c);
     }
@@ -144,7 +169,7 @@ public sealed class GameObject : EngineObject
             for (var p = parent; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         Runtime.MarkOrderChanged();
         Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this); else RemoveChild(Parent._children, this);
@@ -221,7 +246,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in _children.ToArray()) child.DestroyNow();
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this);
         else RemoveChild(Parent._children, this);
@@ -243,7 +268,7 @@ public sealed class GameObject : EngineObject
         else Routines.StopAll(c);
         if (c.Awoken) Runtime.Guard(c, Lifecycle.OnDestroy);
         Runtime.ComponentRemoved(c);
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         TouchVisual();
         c.IsDestroyed = true;
         _components.Remove(c);

@@ -34,7 +34,9 @@ public sealed class RectTransform : Component
         Version++;
         Runtime.SceneVersion++;
         // Null only while the transform is being attached to its object.
-        GameObject?.TouchVisual();
+        var go = GameObject;
+        if (go is null || go.MayHoldHitTarget) Runtime.HitVersion++;
+        go?.TouchVisual();
     }
 
     RectTransform? ParentTransform => GameObject.Parent?.Transform;

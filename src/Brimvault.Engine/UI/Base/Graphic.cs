@@ -37,7 +37,7 @@ public abstract class Graphic : Component
         set
         {
             _raycastTarget = value;
-            Runtime.SceneVersion++;
+            Runtime.StructureChanged();
         }
     }
 
