@@ -167,12 +167,9 @@ public static class Runtime
     static readonly List<Component> StartBatch = new();
 
     /// <summary>
-    /// Bumped by every change to the tree: placement, activation, parenting, components added, enabled or
-    /// removed, hit-test flags. Cached sizes and positions hold while it stands.
+    /// Bumped by every change to the tree but placement: activation, parenting, components added, enabled or
+    /// removed, hit-test and interaction flags.
     /// </summary>
-    internal static int SceneVersion;
-
-    /// <summary>Bumped like <see cref="SceneVersion"/> by everything but placement.</summary>
     internal static int StructureVersion;
 
     /// <summary>
@@ -185,7 +182,6 @@ public static class Runtime
     /// <summary>Something other than placement changed in the tree.</summary>
     internal static void StructureChanged()
     {
-        SceneVersion++;
         StructureVersion++;
         HitVersion++;
     }
