@@ -19,6 +19,23 @@ public abstract class Component : EngineObject
 {
     bool _enabled = true;
 
+    /// <summary>What the draw walk looks for, worked out once from the type so it needs no type tests per frame.</summary>
+    internal readonly DrawRole Role;
+
+    protected Component()
+    {
+        Role = this switch
+        {
+            Graphic => DrawRole.Graphic,
+            Selectable => DrawRole.Selectable,
+            CanvasGroup => DrawRole.Group,
+            RectMask => DrawRole.Mask,
+            CachedLayer => DrawRole.Layer,
+            OverlayLayer => DrawRole.Overlay,
+            _ => DrawRole.None,
+        };
+    }
+
     internal bool Awoken;
     internal bool Started;
     internal bool StartDeferred;
@@ -86,3 +103,16 @@ public abstract class Component : EngineObject
 }
 
 internal enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+/// <summary>The kinds of component the draw walk treats specially; an object keeps the union of its own.</summary>
+[Flags]
+internal enum DrawRole : byte
+{
+    None = 0,
+    Graphic = 1,
+    Selectable = 2,
+    Group = 4,
+    Mask = 8,
+    Layer = 16,
+    Overlay = 32,
+}

@@ -11,6 +11,13 @@ public sealed class GameObject : EngineObject
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+
+    // The lists themselves, for the per-frame walks, which would otherwise pay an interface call per element.
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>The union of the components' <see cref="Component.Role"/>.</summary>
+    internal DrawRole Roles { get; private set; }
     public RectTransform Transform { get; }
 
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
@@ -92,6 +99,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
+        Roles |= c.Role;
         Runtime.StructureChanged();
         TouchVisual();
         if (ActiveInHierarchy) Activate(c);
@@ -272,6 +280,9 @@ public sealed class GameObject : EngineObject
         TouchVisual();
         c.IsDestroyed = true;
         _components.Remove(c);
+        var roles = DrawRole.None;
+        foreach (var left in _components) roles |= left.Role;
+        Roles = roles;
     }
 
     public override string ToString() => Parent is null ? Name : Parent + "/" + Name;
