@@ -179,6 +179,9 @@ public static class Runtime
     /// </summary>
     internal static int HitVersion;
 
+    /// <summary>The <see cref="HitVersion"/> the pointer was last hit-tested at.</summary>
+    internal static int HitTestedAt = -1;
+
     /// <summary>Something other than placement changed in the tree.</summary>
     internal static void StructureChanged()
     {

@@ -35,7 +35,8 @@ public sealed class RectTransform : Component
         // Null only while the transform is being attached to its object.
         var go = GameObject;
         Invalidate(go);
-        if (go is null || go.MayHoldHitTarget) Runtime.HitVersion++;
+        // While the last hit test is already stale (as all through building), there is nothing to ask.
+        if (Runtime.HitVersion == Runtime.HitTestedAt && (go is null || go.MayHoldHitTarget)) Runtime.HitVersion++;
         go?.TouchVisual();
     }
 

@@ -100,6 +100,7 @@ public sealed class EventSystem : IEngineSystem
         {
             hit = Raycaster.Raycast(pos);
             HitTestsRun++;
+            Runtime.HitTestedAt = Runtime.HitVersion;
             // Taken before the hover handlers run: whatever they move is hit-tested again next frame.
             (_lastHit, _lastHitPoint, _lastHitVersion, _lastHitValid) = (hit, pos, Runtime.HitVersion, true);
             ProcessHover(hit, pos, screen);
