@@ -19,22 +19,13 @@ public abstract class Component : EngineObject
 {
     bool _enabled = true;
 
-    /// <summary>What the draw walk looks for, worked out once from the type so it needs no type tests per frame.</summary>
+    /// <summary>What the draw walk looks for, fixed by the type, so the walk needs no type tests per frame.</summary>
     internal readonly DrawRole Role;
 
-    protected Component()
-    {
-        Role = this switch
-        {
-            Graphic => DrawRole.Graphic,
-            Selectable => DrawRole.Selectable,
-            CanvasGroup => DrawRole.Group,
-            RectMask => DrawRole.Mask,
-            CachedLayer => DrawRole.Layer,
-            OverlayLayer => DrawRole.Overlay,
-            _ => DrawRole.None,
-        };
-    }
+    protected Component() { }
+
+    // Only the engine's own kinds have a role; they name it here rather than have every new component type-tested.
+    private protected Component(DrawRole role) => Role = role;
 
     internal bool Awoken;
     internal bool Started;

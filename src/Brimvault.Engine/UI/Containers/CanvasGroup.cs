@@ -6,6 +6,8 @@ namespace Brimvault.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    public CanvasGroup() : base(DrawRole.Group) { }
+
     float _alpha = 1f;
 
     public float Alpha
