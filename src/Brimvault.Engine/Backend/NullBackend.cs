@@ -144,7 +144,15 @@ public sealed class NullGraphics : IGraphics
 
     public void EndOffscreen() => _inOffscreen = false;
 
-    public void PushClip(int x, int y, int width, int height) => _clipDepth++;
+    /// <summary>Clips pushed since the device was made, for tests that check a mask is honoured.</summary>
+    public int ClipsPushed { get; private set; }
+
+    public void PushClip(int x, int y, int width, int height)
+    {
+        _clipDepth++;
+        ClipsPushed++;
+    }
+
     public void PopClip() => _clipDepth--;
     public void BeginMaterial(Material material) { }
     public void EndMaterial() { }

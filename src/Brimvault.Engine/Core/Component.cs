@@ -19,6 +19,14 @@ public abstract class Component : EngineObject
 {
     bool _enabled = true;
 
+    /// <summary>What the draw walk looks for, fixed by the type, so the walk needs no type tests per frame.</summary>
+    internal readonly DrawRole Role;
+
+    protected Component() { }
+
+    // Only the engine's own kinds have a role; they name it here rather than have every new component type-tested.
+    private protected Component(DrawRole role) => Role = role;
+
     internal bool Awoken;
     internal bool Started;
     internal bool StartDeferred;
@@ -38,7 +46,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            Runtime.SceneVersion++;
+            Runtime.StructureChanged();
             GameObject.TouchVisual();
             GameObject.RefreshEnabled(this);
         }
@@ -86,3 +94,16 @@ public abstract class Component : EngineObject
 }
 
 internal enum Lifecycle { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+/// <summary>The kinds of component the draw walk treats specially; an object keeps the union of its own.</summary>
+[Flags]
+internal enum DrawRole : byte
+{
+    None = 0,
+    Graphic = 1,
+    Selectable = 2,
+    Group = 4,
+    Mask = 8,
+    Layer = 16,
+    Overlay = 32,
+}

@@ -11,6 +11,13 @@ public sealed class GameObject : EngineObject
     public GameObject? Parent { get; private set; }
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+
+    // The lists themselves, for the per-frame walks, which would otherwise pay an interface call per element.
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>The union of the components' <see cref="Component.Role"/>.</summary>
+    internal DrawRole Roles { get; private set; }
     public RectTransform Transform { get; }
 
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
@@ -44,6 +51,31 @@ public sealed class GameObject : EngineObject
         for (var o = this; o is not null; o = o.Parent) o.VisualVersion++;
     }
 
+    // Whether the subtree holds a graphic that may catch the pointer, as of a state of the tree other than placement.
+    int _hitTargetCheckedAt = -1;
+    bool _holdsHitTarget;
+
+    /// <summary>
+    /// True when a graphic in this subtree catches the pointer, or might once switched on: moving an object for
+    /// which this is false cannot change what the pointer is over.
+    /// </summary>
+    internal bool MayHoldHitTarget
+    {
+        get
+        {
+            var now = Runtime.StructureVersion;
+            if (_hitTargetCheckedAt == now) return _holdsHitTarget;
+            var holds = false;
+            for (var i = 0; i < _components.Count && !holds; i++)
+                holds = _components[i] is Graphic { RaycastTarget: true, IsDestroyed: false };
+            for (var i = 0; i < _children.Count && !holds; i++)
+                holds = _children[i].MayHoldHitTarget;
+            _hitTargetCheckedAt = now;
+            _holdsHitTarget = holds;
+            return holds;
+        }
+    }
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
@@ -51,7 +83,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
@@ -67,7 +99,8 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         _components.Add(c);
-        Runtime.SceneVersion++;
+        Roles |= c.Role;
+        Runtime.StructureChanged();
         TouchVisual();
         if (ActiveInHierarchy) Activate(c);
     }
@@ -144,7 +177,7 @@ public sealed class GameObject : EngineObject
             for (var p = parent; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, this)) throw new InvalidOperationException("cannot parent an object under itself");
         var wasActive = ActiveInHierarchy;
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         Runtime.MarkOrderChanged();
         Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this); else RemoveChild(Parent._children, this);
@@ -221,7 +254,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in _children.ToArray()) child.DestroyNow();
         foreach (var c in _components.ToArray()) DestroyComponentNow(c);
         IsDestroyed = true;
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         Parent?.TouchVisual();
         if (Parent is null) Runtime.RemoveRoot(this);
         else RemoveChild(Parent._children, this);
@@ -243,10 +276,13 @@ public sealed class GameObject : EngineObject
         else Routines.StopAll(c);
         if (c.Awoken) Runtime.Guard(c, Lifecycle.OnDestroy);
         Runtime.ComponentRemoved(c);
-        Runtime.SceneVersion++;
+        Runtime.StructureChanged();
         TouchVisual();
         c.IsDestroyed = true;
         _components.Remove(c);
+        var roles = DrawRole.None;
+        foreach (var left in _components) roles |= left.Role;
+        Roles = roles;
     }
 
     public override string ToString() => Parent is null ? Name : Parent + "/" + Name;

@@ -167,10 +167,27 @@ public static class Runtime
     static readonly List<Component> StartBatch = new();
 
     /// <summary>
-    /// Bumped by every change that can move what is under the pointer: placement, activation, parenting,
-    /// components added, enabled or removed, hit-test flags. An unchanged value means the last hit test stands.
+    /// Bumped by every change to the tree but placement: activation, parenting, components added, enabled or
+    /// removed, hit-test and interaction flags.
     /// </summary>
-    internal static int SceneVersion;
+    internal static int StructureVersion;
+
+    /// <summary>
+    /// Bumped by every change that can move what is under the pointer: any change but placement, and placement
+    /// only where the moved subtree can catch the pointer. An unchanged value means the last hit test stands, so a
+    /// decoration swaying for ever does not make every frame hit-test the whole tree.
+    /// </summary>
+    internal static int HitVersion;
+
+    /// <summary>The <see cref="HitVersion"/> the pointer was last hit-tested at.</summary>
+    internal static int HitTestedAt = -1;
+
+    /// <summary>Something other than placement changed in the tree.</summary>
+    internal static void StructureChanged()
+    {
+        StructureVersion++;
+        HitVersion++;
+    }
 
     // Only components that override Update or LateUpdate, in scene-tree order, rebuilt when that order or the
     // set of started ones changes, so a frame costs nothing for the many components that never update.

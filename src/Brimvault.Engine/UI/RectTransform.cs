@@ -32,9 +32,25 @@ public sealed class RectTransform : Component
     public void MarkDirty()
     {
         Version++;
-        Runtime.SceneVersion++;
         // Null only while the transform is being attached to its object.
-        GameObject?.TouchVisual();
+        var go = GameObject;
+        Invalidate(go);
+        // While the last hit test is already stale (as all through building), there is nothing to ask.
+        if (Runtime.HitVersion == Runtime.HitTestedAt && (go is null || go.MayHoldHitTarget)) Runtime.HitVersion++;
+        go?.TouchVisual();
+    }
+
+    // What is cached below depends on this transform and its ancestors only, so a change drops the caches of its
+    // own subtree and nothing else. A clean transform always has clean ancestors (working one out cleans its
+    // parent first), so a transform already dirty has a dirty subtree and the walk stops there.
+    static void Invalidate(GameObject? go)
+    {
+        if (go is null) return;
+        var t = go.Transform;
+        if (t._dirty) return;
+        t._dirty = true;
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++) Invalidate(children[i]);
     }
 
     RectTransform? ParentTransform => GameObject.Parent?.Transform;
@@ -48,22 +64,23 @@ public sealed class RectTransform : Component
         return (new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height));
     }
 
-    // Size and position in the parent depend on every ancestor; they are worked out once per state of the scene
-    // (any placement, parenting or activation change starts a new one), so drawing and hit tests do not walk up
-    // the tree again for every corner they ask about.
-    int _cachedAt = -1;
-    Vector2 _cachedSize, _cachedLocalPosition;
+    // Size and position depend on every ancestor; they are worked out once after a change to this transform or
+    // one above it, so drawing and hit tests do not walk up the tree again for every corner they ask about.
+    bool _dirty = true;
+    Vector2 _cachedSize, _cachedLocalPosition, _cachedPosition, _cachedWorldScale;
 
     void EnsureCached()
     {
-        var now = Runtime.SceneVersion;
-        if (_cachedAt == now) return;
+        if (!_dirty) return;
         var (pmin, ps) = ParentRect();
         _cachedSize = ps * (_anchorMax - _anchorMin) + _sizeDelta;
         var a = new Vector2(_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X,
                         _anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y);
         _cachedLocalPosition = pmin + ps * a + _anchoredPosition;
-        _cachedAt = now;
+        var p = ParentTransform;
+        _cachedWorldScale = p is null ? _localScale : p.WorldScale * _localScale;
+        _dirty = false;
+        _cachedPosition = LocalToWorld(Vector2.Zero);
     }
 
     /// <summary>Size after anchors stretch it: parent size times the anchor span, plus <see cref="SizeDelta"/>.</summary>
@@ -117,8 +134,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var p = ParentTransform;
-            return p is null ? _localScale : p.WorldScale * _localScale;
+            EnsureCached();
+            return _cachedWorldScale;
         }
     }
 
@@ -142,7 +159,11 @@ public sealed class RectTransform : Component
     /// <summary>The pivot in canvas units.</summary>
     public Vector2 Position
     {
-        get => LocalToWorld(Vector2.Zero);
+        get
+        {
+            EnsureCached();
+            return _cachedPosition;
+        }
         set
         {
             var p = ParentTransform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brimvault.Engine;
 
@@ -38,48 +39,64 @@ public static class UiRenderer
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var alpha = ctx.Alpha;
         var offset = ctx.Offset;
-        var comps = go.Components;
+        var comps = go.ComponentList;
+        var roles = go.Roles;
         var masked = false;
         var childOffset = Vector2.Zero;
-        for (var i = 0; i < comps.Count; i++)
+        // Most objects hold none of these, and many hold no picture: their checks are skipped by the roles.
+        if ((roles & (DrawRole.Group | DrawRole.Layer | DrawRole.Overlay | DrawRole.Selectable)) != 0)
         {
-            switch (comps[i])
+            for (var i = 0; i < comps.Count; i++)
             {
-                case CanvasGroup { Enabled: true } g:
-                    ctx.Alpha *= g.Alpha;
-                    break;
-                case CachedLayer { Enabled: true } layer when !asOverlay && layer.TryDraw(ctx):
-                    ctx.Alpha = alpha;
-                    return;
-                case OverlayLayer { Enabled: true } when !asOverlay:
-                    ctx.Overlays.Add((go, ctx.Alpha, ctx.Offset));
-                    ctx.Alpha = alpha;
-                    return;
-                case Selectable { Enabled: true } s:
-                    s.ApplyVisualState();
-                    childOffset += s.VisualOffset;
-                    break;
+                var c = comps[i];
+                if (!c.Enabled) continue;
+                switch (c.Role)
+                {
+                    case DrawRole.Group:
+                        ctx.Alpha *= Unsafe.As<CanvasGroup>(c).Alpha;
+                        break;
+                    case DrawRole.Layer when !asOverlay && Unsafe.As<CachedLayer>(c).TryDraw(ctx):
+                        ctx.Alpha = alpha;
+                        return;
+                    case DrawRole.Overlay when !asOverlay:
+                        ctx.Overlays.Add((go, ctx.Alpha, ctx.Offset));
+                        ctx.Alpha = alpha;
+                        return;
+                    case DrawRole.Selectable:
+                        var s = Unsafe.As<Selectable>(c);
+                        s.ApplyVisualState();
+                        childOffset += s.VisualOffset;
+                        break;
+                }
             }
         }
         if (ctx.Alpha > 0)
         {
-            for (var i = 0; i < comps.Count; i++)
+            if ((roles & DrawRole.Graphic) != 0)
             {
-                if (comps[i] is not Graphic { Enabled: true } g || g.IsDestroyed) continue;
-                ctx.SetTransform(go.Transform);
-                if (g.Material is { } m) ctx.Graphics.BeginMaterial(m);
-                g.Populate(ctx);
-                if (g.Material is not null) ctx.Graphics.EndMaterial();
-            }
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is RectMask { Enabled: true })
+                for (var i = 0; i < comps.Count; i++)
                 {
-                    masked = true;
-                    ctx.PushClip(OffsetRect(go.Transform.WorldRect, ctx.Offset));
-                    break;
+                    var c = comps[i];
+                    if (c.Role != DrawRole.Graphic || !c.Enabled || c.IsDestroyed) continue;
+                    var g = Unsafe.As<Graphic>(c);
+                    ctx.SetTransform(go.Transform);
+                    if (g.Material is { } m) ctx.Graphics.BeginMaterial(m);
+                    g.Populate(ctx);
+                    if (g.Material is not null) ctx.Graphics.EndMaterial();
                 }
+            }
+            if ((roles & DrawRole.Mask) != 0)
+            {
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is RectMask { Enabled: true })
+                    {
+                        masked = true;
+                        ctx.PushClip(OffsetRect(go.Transform.WorldRect, ctx.Offset));
+                        break;
+                    }
+            }
             ctx.Offset += childOffset;
-            var children = go.Children;
+            var children = go.ChildList;
             for (var i = 0; i < children.Count; i++) DrawObject(children[i], ctx, false);
             if (masked) ctx.PopClip();
         }

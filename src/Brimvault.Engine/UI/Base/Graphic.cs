@@ -8,6 +8,8 @@ namespace Brimvault.Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
+    protected Graphic() : base(DrawRole.Graphic) { }
+
     Color _color = Color.White;
 
     /// <summary>Base colour; widgets multiply their pictures or glyphs by it.</summary>
@@ -37,7 +39,7 @@ public abstract class Graphic : Component
         set
         {
             _raycastTarget = value;
-            Runtime.SceneVersion++;
+            Runtime.StructureChanged();
         }
     }
 

@@ -6,4 +6,6 @@ namespace Brimvault.Engine;
 /// </summary>
 public sealed class OverlayLayer : Component
 {
+    public OverlayLayer() : base(DrawRole.Overlay) { }
+
 }

@@ -11,6 +11,8 @@ public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 /// </summary>
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
+    public Selectable() : base(DrawRole.Selectable) { }
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by state (usually the image on the same object).</summary>

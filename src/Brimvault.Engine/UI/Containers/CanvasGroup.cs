@@ -6,6 +6,8 @@ namespace Brimvault.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    public CanvasGroup() : base(DrawRole.Group) { }
+
     float _alpha = 1f;
 
     public float Alpha
@@ -27,7 +29,7 @@ public sealed class CanvasGroup : Component
         set
         {
             _blocksRaycasts = value;
-            Runtime.SceneVersion++;
+            Runtime.StructureChanged();
         }
     }
 
@@ -40,7 +42,7 @@ public sealed class CanvasGroup : Component
         set
         {
             _interactable = value;
-            Runtime.SceneVersion++;
+            Runtime.StructureChanged();
         }
     }
 
@@ -49,9 +51,9 @@ public sealed class CanvasGroup : Component
     /// <summary>True when every group from <paramref name="go"/> up to the root allows interaction.</summary>
     public static bool AllowsInteraction(GameObject go)
     {
-        // Every selectable asks each frame; the answer holds until the scene changes, and a parent's answer
-        // serves all its children.
-        var now = Runtime.SceneVersion;
+        // Every selectable asks each frame; the answer holds until the tree changes other than by placement,
+        // and a parent's answer serves all its children.
+        var now = Runtime.StructureVersion;
         if (go.InteractionCheckedAt == now) return go.InteractionAllowed;
         var allowed = go.Parent is not { } parent || AllowsInteraction(parent);
         if (allowed)

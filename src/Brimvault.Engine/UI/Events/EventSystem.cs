@@ -33,6 +33,9 @@ public sealed class EventSystem : IEngineSystem
     int _lastHitVersion;
     bool _lastHitValid;
 
+    /// <summary>How many times the tree was hit-tested for the pointer; the rest of the frames reused the last answer.</summary>
+    internal int HitTestsRun { get; private set; }
+
     EventSystem()
     {
         for (var i = 0; i < _buttons.Length; i++) _buttons[i].Button = (PointerButton)i;
@@ -92,12 +95,14 @@ public sealed class EventSystem : IEngineSystem
 
         GameObject? hit;
         // Same point, same scene: the same object is hit and the hovered chain has not changed, so no events.
-        if (_lastHitValid && pos == _lastHitPoint && _lastHitVersion == Runtime.SceneVersion) hit = _lastHit;
+        if (_lastHitValid && pos == _lastHitPoint && _lastHitVersion == Runtime.HitVersion) hit = _lastHit;
         else
         {
             hit = Raycaster.Raycast(pos);
+            HitTestsRun++;
+            Runtime.HitTestedAt = Runtime.HitVersion;
             // Taken before the hover handlers run: whatever they move is hit-tested again next frame.
-            (_lastHit, _lastHitPoint, _lastHitVersion, _lastHitValid) = (hit, pos, Runtime.SceneVersion, true);
+            (_lastHit, _lastHitPoint, _lastHitVersion, _lastHitValid) = (hit, pos, Runtime.HitVersion, true);
             ProcessHover(hit, pos, screen);
         }
 

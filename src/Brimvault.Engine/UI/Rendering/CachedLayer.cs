@@ -14,6 +14,8 @@ namespace Brimvault.Engine;
 /// </summary>
 public sealed class CachedLayer : Component
 {
+    public CachedLayer() : base(DrawRole.Layer) { }
+
     ITexture? _picture;
     IGraphics? _device;
     bool _stale = true;
