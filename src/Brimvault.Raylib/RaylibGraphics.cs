@@ -234,14 +234,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
 
         // Quads on the same texture join one draw call; only a change of texture starts another.
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0, 0, 1);
-        // Raylib wants counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
-        Vertex(q.P0, q.C0, u0, v0);
-        Vertex(q.P3, q.C3, u0, v1);
-        Vertex(q.P2, q.C2, u1, v1);
-        Vertex(q.P1, q.C1, u1, v0);
-        Rlgl.End();
+        EmitQuad(q, u0, v0, u1, v1);
     }
 
     // An off-screen picture is opaque (cleared to the opaque clear colour, and the blending keeps alpha at one),
@@ -255,15 +248,21 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rlgl.SetTexture(picture.Target.Texture.Id);
+        EmitQuad(q, u0, v0, u1, v1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    static void EmitQuad(in Quad q, float u0, float v0, float u1, float v1)
+    {
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
+        // Raylib wants counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
         Vertex(q.P0, q.C0, u0, v0);
         Vertex(q.P3, q.C3, u0, v1);
         Vertex(q.P2, q.C2, u1, v1);
         Vertex(q.P1, q.C1, u1, v0);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     static void Vertex(Vector2 p, EColor c, float u, float v)
