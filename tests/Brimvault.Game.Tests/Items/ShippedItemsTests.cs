@@ -37,7 +37,8 @@ public sealed class ShippedItemsTests : IDisposable
         Assert.Equal(Enum.GetValues<EffectTrigger>().ToHashSet(), used);
     }
 
-    // The sword blunts only the first melee blow of each board, so it helps early without carrying the run.
+    // The sword blunts only the first melee blow of each board, and by one heart: the rat a new player meets first
+    // is harmless, and the run is not carried by it.
     [Fact]
     public void The_adventurer_sets_out_with_a_sword_that_blunts_the_first_melee_blow_of_every_board()
     {
@@ -55,7 +56,7 @@ public sealed class ShippedItemsTests : IDisposable
                 costs.Add(_b.Player.GetAdjustedDamage(_b.Rat, 3));
                 _b.Player.Damage(_b.Rat, 3);
             }
-            Assert.Equal([1, 3], costs);
+            Assert.Equal([2, 3], costs);
         }
     }
 }
