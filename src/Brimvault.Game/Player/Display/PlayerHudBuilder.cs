@@ -19,6 +19,8 @@ public static class PlayerHudBuilder
     public const float RowsX = PortraitSize + 16;
     public const float SideX = RowsX + HeartCount * (ItemSize + ItemSpacing) + 16;
     public const float TargetsX = SideX + 320;
+    /// <summary>How far the level-up control's halo reaches past its edges.</summary>
+    public const float LevelUpGlowReach = 18f;
 
     public static readonly Color Amber = Color.FromBytes(0xF2, 0xC8, 0x5B);
     public static readonly Color WarningRed = Color.FromBytes(0xC8, 0x1E, 0x28);
@@ -167,7 +169,7 @@ public static class PlayerHudBuilder
         glow.Transform.StretchToParent();
         control.Glow = glow.AddComponent<CanvasGroup>();
         control.Glow.BlocksRaycasts = false;
-        foreach (var (inset, alpha) in new[] { (18f, 0.15f), (12f, 0.25f), (6f, 0.45f) })
+        foreach (var (inset, alpha) in new[] { (LevelUpGlowReach, 0.15f), (12f, 0.25f), (6f, 0.45f) })
         {
             var band = UiBuild.Image(glow, "Band", null, Amber with { A = alpha });
             band.RaycastTarget = false;
