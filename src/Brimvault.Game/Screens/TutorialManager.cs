@@ -218,6 +218,7 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
             foreach (var child in root.Children)
                 if (child.ActiveInHierarchy) AddRect(rects, child.Transform.WorldRect);
         }
+        if (_screenAtShow is { IsShown: true } screen) rects.AddRange(screen.HintKeepClearRects());
         return rects;
     }
 

@@ -308,4 +308,39 @@ public sealed class TutorialManagerTests : IDisposable
         GameSceneFixture.Frame();
         Assert.True(Manager.Tutorials[TutorialId.Shop].Button!.GameObject.ActiveInHierarchy);
     }
+
+    // The shop's hint once stood on the offers, over the first items and the "Passives" heading.
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(9, 7)]
+    [InlineData(16, 10)]
+    public void The_shop_s_hint_leaves_the_offers_and_the_shop_s_controls_uncovered(int width, int height)
+    {
+        Preferences.SetBool(TutorialId.Welcome.GetTutorialKey(), true);
+        _scene.Generate(new SpawnSettings
+        {
+            Width = width, Height = height,
+            NormalSpawns = [new SpawnSettings.GridSpawnEntry { Object = Kind(TileSchema.Id.Rat, 0), Amount = 1 }],
+        });
+        var screens = _scene.Locator.OverlayScreenManager!;
+        screens.HideAllScreens();
+        GameSceneFixture.Frame(2);
+
+        screens.RequestShowScreen(OverlayScreenManager.ScreenType.Shop);
+        var shop = (ShopScreen)screens.Screens[OverlayScreenManager.ScreenType.Shop];
+        shop.CompleteTweens();
+        GameSceneFixture.Frame();
+        var hint = Manager.Tutorials[TutorialId.Shop];
+        Assert.True(hint.IsShowing);
+
+        var panel = hint.PanelRect;
+        var parts = new[] { "ItemWell", "Reroll", "Continue", "PlayerShopXp", "HeartPower" };
+        foreach (var name in parts)
+        {
+            var part = shop.MainContentRoot.Find(name)!;
+            Assert.Equal(0, PanelPlacement.Overlap(panel, part.Transform.WorldRect));
+        }
+        Assert.InRange(panel.X, 0, RectTransform.CanvasWidth - panel.Width);
+        Assert.InRange(panel.Y, 0, RectTransform.CanvasHeight - panel.Height);
+    }
 }
