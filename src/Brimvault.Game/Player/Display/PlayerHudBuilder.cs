@@ -21,6 +21,7 @@ public static class PlayerHudBuilder
     public const float TargetsX = SideX + 320;
     /// <summary>How far the level-up control's halo reaches past its edges.</summary>
     public const float LevelUpGlowReach = 18f;
+    public const string LevelUpText = "Level up!";
 
     public static readonly Color Amber = Color.FromBytes(0xF2, 0xC8, 0x5B);
     public static readonly Color WarningRed = Color.FromBytes(0xC8, 0x1E, 0x28);
@@ -176,7 +177,7 @@ public static class PlayerHudBuilder
             band.Transform.StretchToParent(-inset, -inset, -inset, -inset);
         }
 
-        var button = UiBuild.Button(root, "LevelUpButton", "Level up!", 24);
+        var button = UiBuild.Button(root, "LevelUpButton", BVLocalizedString.FromText(LevelUpText).GetLocalizedString(), 24);
         button.Transform.StretchToParent();
         var icon = Picture(button.GameObject, "Icon", "icon.exclaim", 32);
         icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(14, 0));
