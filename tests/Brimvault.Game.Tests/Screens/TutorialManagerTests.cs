@@ -288,6 +288,38 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(shown, Showing(TutorialId.OtherClasses));
     }
 
+    // The hint about the other classes framed the spot of the level-up control while the control was hidden.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hint_frames_its_focus_only_while_the_player_can_see_it(bool levelUpShowing)
+    {
+        var reward = new AchievementSchema
+        {
+            AchievementId = Enum.GetValues<AchievementSchema.Id>().First(i => i != AchievementSchema.Id.None),
+            RewardClass = Class.Id.Warrior,
+        };
+        _scene.Locator.Schemas.AchievementSchemas.Insert(0, reward);
+        Preferences.SetBool("Achievement" + reward.AchievementId, true);
+        Player.Class = Class.Id.Adventurer;
+        Preferences.SetBool(TutorialId.Welcome.GetTutorialKey(), true);
+        var entries = new[] { new SpawnSettings.GridSpawnEntry { Object = Kind(TileSchema.Id.Rat, 0), Amount = 1 } };
+        _scene.Generate(new SpawnSettings { Width = 5, Height = 5, NormalSpawns = entries });
+        Player.CurrentHealth = Player.MaxHealth = 20;
+        if (levelUpShowing) Player.TEMP_UpdateXP(null, Player.XPRequiredForCurrentLevel);
+        _scene.Locator.OverlayScreenManager!.HideAllScreens();
+        GameSceneFixture.Frame(2);
+
+        Assert.True(Showing(TutorialId.OtherClasses));
+        var control = Manager.LevelupFocusTarget!;
+        Assert.Equal(levelUpShowing, control.GameObject.ActiveInHierarchy);
+        var frame = Manager.FocusDontForceClick!;
+        Assert.Equal(levelUpShowing, frame.GameObject.ActiveSelf);
+        // On the control, give or take its bob.
+        if (levelUpShowing)
+            Assert.InRange(System.Numerics.Vector2.Distance(control.WorldRect.Center, frame.Transform.Position), 0, LevelUpControl.BobHeight + 1);
+    }
+
     [Fact]
     public void A_screen_opened_over_a_hint_covers_it_until_it_closes_but_the_shop_s_own_hint_stays_on_top()
     {
