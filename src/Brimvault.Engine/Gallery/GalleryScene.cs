@@ -42,12 +42,12 @@ public static partial class GalleryScene
         var grid = UiBuild.Grid(panel.GameObject, "Sections", 4, new Vector2(440, 220), new Vector2(16, 16));
         grid.Transform.StretchToParent(16, 16, 16, 16);
 
-        Section(grid, "Button: normal, highlighted, pressed, disabled", Buttons);
+        Section(grid, "Button: normal, hover, pressed, off", Buttons);
         Section(grid, "Toggle: on and off (click them)", Toggles);
         Section(grid, "Slider: free and whole numbers", Sliders);
         Section(grid, "Drop-down, closed (click it)", ClosedDropdown);
         Section(grid, "Drop-down, shown open", OpenDropdown);
-        Section(grid, "Rich text: colour tags, nested, bad tags", RichTextSample);
+        Section(grid, "Rich text: tags, nesting, bad tags", RichTextSample);
         Section(grid, "Four-corner gradient on \"?\"", GradientQuestionMark);
         Section(grid, "Grid layout: 13 columns", ThirteenColumns);
         Section(grid, "Canvas group at half opacity", HalfOpacity);
@@ -55,7 +55,7 @@ public static partial class GalleryScene
         Section(grid, "Transition: shutters", c => TransitionPreview(c, "_UseShutters"));
         Section(grid, "Transition: goop", c => TransitionPreview(c, "_UseGoop"));
         Section(grid, "Image: simple, sliced, filled, aspect", Images);
-        Section(grid, "Text: left, centre, right, outline, shadow", TextLayout);
+        Section(grid, "Text: aligned, outlined, shadowed", TextLayout);
         Section(grid, "Per-character effect: wave", WaveText);
         Section(grid, "Pop-ins, staggered", PopIns);
 
@@ -75,6 +75,8 @@ public static partial class GalleryScene
         var label = UiBuild.Label(frame.GameObject, "Caption", caption, 24, Alignment.Center);
         label.Transform.Place(new Vector2(0.5f, 0), new Vector2(420, 36), new Vector2(0, 10), new Vector2(0.5f, 0));
         label.WordWrap = false;
+        // The longer captions ran over their frame's edges.
+        label.ShrinkToFit = true;
         fill(content);
     }
 

@@ -57,7 +57,8 @@ public partial class Player
         {
             int delta = now - _coinsShown;
             var rect = CoinsRoot.Transform.WorldRect;
-            Float(new Vector2(rect.X + 160, rect.Center.Y), (delta > 0 ? "+" : "") + delta + "$", delta > 0 ? CoinColor : DamageColor);
+            Float(new Vector2(rect.X + 160, rect.Center.Y), (delta > 0 ? "+" : "") + delta + "$", delta > 0 ? CoinColor : DamageColor,
+                LevelUpCeiling());
         }
         _coinsShown = now;
     }
@@ -87,7 +88,15 @@ public partial class Player
         Float(at.Center, text, color);
     }
 
-    void Float(Vector2 canvasPoint, string text, Color color)
+    // The level-up control sits right above the coins: while it shows (or is about to, when this change came with a
+    // level-up), the coin number stays under its glow instead of rising through its label.
+    float? LevelUpCeiling()
+    {
+        if (LevelUpRoot == null || CurrentXP < XPRequiredForCurrentLevel) return null;
+        return LevelUpRoot.Transform.WorldRect.Y - PlayerHudBuilder.LevelUpGlowReach;
+    }
+
+    void Float(Vector2 canvasPoint, string text, Color color, float? ceiling = null)
     {
         if (FloatingTextRoot == null || FloatingTextRoot.IsDestroyed) return;
         FloatingNumbers.RemoveAll(l => l.IsDestroyed);
@@ -98,8 +107,10 @@ public partial class Player
         // From the row it marks, upwards, but never off the top of the canvas.
         const float height = 40;
         label.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(140, height));
+        float top = Math.Min(RectTransform.CanvasHeight - 2, ceiling ?? float.MaxValue);
+        if (canvasPoint.Y + height / 2 > top) canvasPoint.Y = top - height / 2;
         label.Transform.Position = canvasPoint;
-        float rise = Math.Clamp(RectTransform.CanvasHeight - 2 - (canvasPoint.Y + height / 2), 0, FloatRise);
+        float rise = Math.Clamp(top - (canvasPoint.Y + height / 2), 0, FloatRise);
         FloatingNumbers.Add(label);
         label.Transform.TweenLocalMove(label.Transform.LocalPosition + new Vector2(0, rise), FloatSeconds).SetEase(Ease.OutQuad);
         label.TweenFade(0f, FloatSeconds * 0.6f).SetDelay(FloatSeconds * 0.4f).OnComplete(() =>

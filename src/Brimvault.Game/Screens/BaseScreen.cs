@@ -104,6 +104,25 @@ public class BaseScreen : Component
         FadeTween?.Complete();
     }
 
+    /// <summary>What a hint shown over this screen leaves uncovered: the lists and controls it talks about.</summary>
+    public virtual IEnumerable<GameObject?> HintKeepClear => [];
+
+    /// <summary>
+    /// Where <see cref="HintKeepClear"/> stands once the opening pop is over: a hint is placed as the screen opens,
+    /// while its body is still scaled down to nothing.
+    /// </summary>
+    public List<RectF> HintKeepClearRects()
+    {
+        var body = MainContentRoot.Transform;
+        var scale = body.LocalScale;
+        body.LocalScale = Vector2.One;
+        var rects = new List<RectF>();
+        foreach (var part in HintKeepClear)
+            if (part is { IsDestroyed: false, ActiveInHierarchy: true }) rects.Add(part.Transform.WorldRect);
+        body.LocalScale = scale;
+        return rects;
+    }
+
     /// <summary>Shown and not on its way out.</summary>
     public bool IsShown => Container.ActiveSelf && _pendingHide == null;
 

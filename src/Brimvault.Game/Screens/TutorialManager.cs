@@ -160,6 +160,8 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
         _screenAtShow = ActiveScreen;
         UpdateLayerVisibility();
         tutorial.Show();
+        // A frame around something hidden (the level-up control before a level-up is due) points at nothing.
+        if (focus != null && !focus.GameObject.ActiveInHierarchy) focus = null;
         _currentFocus = focus;
         if (focus == null) return;
         tutorial.SetFocus(focus, force);
@@ -218,6 +220,7 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
             foreach (var child in root.Children)
                 if (child.ActiveInHierarchy) AddRect(rects, child.Transform.WorldRect);
         }
+        if (_screenAtShow is { IsShown: true } screen) rects.AddRange(screen.HintKeepClearRects());
         return rects;
     }
 

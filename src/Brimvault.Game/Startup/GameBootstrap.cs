@@ -27,6 +27,7 @@ public static class GameBootstrap
     {
         RegisterValidation();
         ItemContent.RegisterValidation();
+        PictureLikeness.RegisterValidation();
         return ContentValidator.Run(output);
     }
 

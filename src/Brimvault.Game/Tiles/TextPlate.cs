@@ -25,11 +25,21 @@ public sealed class TextPlate : Graphic
 
     /// <summary>Whether a number in this colour needs the plate.</summary>
     public static bool NeedsPlate(Color colour) => Contrast(colour, OutlineColor) < MinOutlineContrast;
+
+    /// <summary>Below this contrast with its outline a figure and its outline melt into one blob (the black of 300).</summary>
+    public const float MinOutlineSeparation = 1.5f;
+
+    /// <summary>
+    /// Whether a plated number in this colour keeps its outline: one as dark as the outline loses it, since on the
+    /// plate the outline would only fill the strokes' gaps and "300" would read as a smudge.
+    /// </summary>
+    public static bool KeepsOutline(Color colour) => Contrast(colour, OutlineColor) >= MinOutlineSeparation;
     public const float Padding = 4;
 
     RichTextLabel? _label;
     string? _parsedFor;
     bool _dark;
+    bool? _outlined;
 
     public TextPlate()
     {
@@ -49,6 +59,9 @@ public sealed class TextPlate : Graphic
                 _parsedFor = _label.Text;
                 var colour = RichText.Parse(_label.Text).Select(c => c.TagColor).FirstOrDefault(c => c is not null) ?? _label.Color;
                 _dark = !_label.OverrideColorTags && NeedsPlate(colour);
+                // Decided here, while the plate draws before its label, so the label draws in step.
+                _outlined ??= _label.Outline;
+                _label.Outline = _outlined.Value && (!_dark || KeepsOutline(colour));
             }
             return _dark;
         }

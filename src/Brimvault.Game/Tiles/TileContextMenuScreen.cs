@@ -87,8 +87,23 @@ public class TileContextMenuScreen : BaseScreen
         ActiveTile = tile;
         // The frame follows the options that are showing; size it now so the clamp sees its final rectangle.
         Content.GameObject.GetComponent<FitHeightToButtons>()?.Fit();
-        Content.Position = tile.Transform.Position;
+        PlaceBeside(tile.Transform.Position);
         ClampToWindow();
+    }
+
+    Vector2? _rightPivot;
+
+    // Beside the tile, on its right; where that side runs off the canvas, on its left, so the clamp never pushes
+    // the menu back over the tile it marks (and its first option under the pointer).
+    void PlaceBeside(Vector2 tileCentre)
+    {
+        var right = _rightPivot ??= Content.Pivot;
+        Content.Pivot = right;
+        Content.Position = tileCentre;
+        // In the parent's own units: the screen may still be popping in, scaled down to nothing.
+        if (Content.GameObject.Parent?.Transform is not { } parent || Content.LocalPosition.X + Content.Rect.XMax <= parent.Rect.XMax) return;
+        Content.Pivot = new Vector2(1 - right.X, right.Y);
+        Content.Position = tileCentre;
     }
 
     /// <summary>Moves the menu back inside its parent where it would stick out over an edge.</summary>

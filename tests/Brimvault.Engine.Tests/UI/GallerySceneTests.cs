@@ -24,6 +24,25 @@ public class GallerySceneTests : UiFixture
         Assert.True(global::Brimvault.Engine.Tweens.ActiveCount >= 4, "the endless tweens keep running");
     }
 
+    [Fact]
+    public void Every_caption_stays_inside_its_frame()
+    {
+        SceneManager.LoadScene(GalleryScene.Name);
+        Frame();
+        var captions = Runtime.Find("GalleryPanel")!.GetComponentsInChildren<RichTextLabel>().Where(l => l.GameObject.Name == "Caption" && l.GameObject.Parent!.Name.StartsWith("Section: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(16, captions.Count);
+        foreach (var caption in captions)
+        {
+            var frame = caption.GameObject.Parent!.Transform.WorldRect;
+            var rect = caption.Transform.WorldRect;
+            float width = caption.PreferredSize.X;
+            Assert.True(width <= frame.Width - 8, $"\"{caption.Text}\" is {width} wide in a frame of {frame.Width}");
+            Assert.InRange(rect.Center.X - width / 2, frame.X, frame.XMax);
+            // Written short enough to keep the caption size; shrinking is only a safety net.
+            Assert.Equal(caption.FontSize, caption.EffectiveFontSize);
+        }
+    }
+
     [Theory]
     [InlineData("GalleryToggle", 732, 176)]
     [InlineData("GalleryToggleOff", 732, 238)]

@@ -129,6 +129,33 @@ public class ShippedSpritesTests
         Assert.Equal(4, rows.Distinct().Count());
     }
 
+    // The six detectors once differed in a three-pixel blip, and the bat's and the lich's were both purple.
+    [Theory]
+    [InlineData("item.")]
+    [InlineData("class.")]
+    public void Two_pictures_of_the_shop_or_the_class_cards_never_look_alike(string prefix)
+    {
+        var keys = ContentKeys.Value.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        Assert.True(keys.Count > 10);
+        var alike = PictureLikeness.LookAlikes(keys, Library.Value).Select(p => $"{p.A} ~ {p.B} ({p.Different})");
+        Assert.Empty(alike);
+    }
+
+    [Fact]
+    public void A_recolour_of_a_few_pixels_is_a_look_alike_and_a_new_detail_is_not()
+    {
+        const string palette = "K #000000 outline\nw #FFFFFF white\nr #FF0000 red\n";
+        static string Picture(string name, string middle, string bottom) =>
+            $"sprite {name}\nKKKKKKKK\nKwwwwwwK\nKw{middle}wK\nK{bottom}K\nKKKKKKKK\n\n";
+        var sprites = SpriteLibrary.FromSources(palette, [("fixture.txt",
+            Picture("base", "wwww", "wwwwww") + Picture("dot", "wrww", "wwwwww")
+            + Picture("bar", "rrrr", "wwwwww") + Picture("bars", "rrrr", "rrrrrr"))]);
+
+        var alike = PictureLikeness.LookAlikes(["base", "dot", "bar", "bars"], sprites).Select(p => p.A + "~" + p.B).ToList();
+
+        Assert.Equal(["bar~bars", "bar~base", "bar~dot", "base~dot"], alike.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Contact_sheets_of_the_shipped_art_can_be_written()
     {

@@ -256,6 +256,55 @@ public class InventoryScreenTests
         Assert.True(last.Transform.WorldRect.Y >= viewport.Y - 0.5f, "the last row should be in view after scrolling down");
     }
 
+    public static TheoryData<string, float, bool> ListDrags => new()
+    {
+        // where the drag starts, how far it moves (canvas units, up positive), whether the list goes down
+        { "thumb", -100, true },
+        { "thumb", 100, false },
+        { "list", 100, true },
+        { "list", -100, false },
+    };
+
+    // Dragging the scroll bar's thumb down once moved the list back up, the way the list itself is dragged.
+    [Theory]
+    [MemberData(nameof(ListDrags))]
+    public void Dragging_the_thumb_moves_it_with_the_pointer_and_dragging_the_list_moves_the_list(string from, float by, bool down)
+    {
+        using var o = new Open();
+        foreach (var schema in o.F.Board.Locator.Schemas.ItemSchemas.Where(s => s.Sprite != null).Take(24))
+            o.Inventory.AddItem(schema.ItemId, true);
+        o.Show();
+        var scroll = o.Screen.AllInventoryContent.GameObject.Parent!.GetComponent<ItemListScroll>()!;
+        scroll.ScrollTo(scroll.MaxOffset / 2);
+        ScreenFixture.Frame();
+        float before = scroll.Offset;
+        var thumb = scroll.Thumb!.WorldRect;
+        var start = from == "thumb" ? thumb.Center : new Vector2(scroll.Transform.WorldRect.X + 60, scroll.Transform.WorldRect.Center.Y);
+        float thumbBefore = thumb.Center.Y;
+
+        var input = o.F.Backend.NullInput;
+        input.PointerPosition = Engine.Canvas.CanvasToScreen(start);
+        ScreenFixture.Frame();
+        input.SetButton(PointerButton.Left, true);
+        ScreenFixture.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.PointerPosition = Engine.Canvas.CanvasToScreen(start + new Vector2(0, by * i / 10));
+            ScreenFixture.Frame();
+        }
+        input.SetButton(PointerButton.Left, false);
+        ScreenFixture.Frame();
+
+        if (down) Assert.True(scroll.Offset > before + 1, $"the list should go down: {before} -> {scroll.Offset}");
+        else Assert.True(scroll.Offset < before - 1, $"the list should go up: {before} -> {scroll.Offset}");
+        if (from == "thumb")
+        {
+            // The thumb stays under the pointer, give or take the drag threshold.
+            float moved = scroll.Thumb!.WorldRect.Center.Y - thumbBefore;
+            Assert.InRange(moved, by - 20, by + 20);
+        }
+    }
+
     [Fact]
     public void Escape_and_the_close_button_close_the_inventory()
     {

@@ -50,6 +50,43 @@ public sealed class FeedbackTests : IDisposable
         Assert.True(number.IsDestroyed);
     }
 
+    public static TheoryData<string> CoinsBesideALevelUp => new() { "already showing", "same collection" };
+
+    // The level-up control stands right above the coins; a rising coin number once crossed its label.
+    [Theory]
+    [MemberData(nameof(CoinsBesideALevelUp))]
+    public void A_coin_number_never_crosses_the_level_up_control(string when)
+    {
+        if (when == "already showing") P.TEMP_UpdateXP(null, P.XPRequiredForCurrentLevel);
+        GameSceneFixture.Frame(60);
+        P.FloatingNumbers.Clear();
+        if (when == "same collection") P.TEMP_UpdateXP(null, P.XPRequiredForCurrentLevel);
+        P.ShopXp += 1;
+        var number = Assert.Single(P.FloatingNumbers, l => l.Text == "+1$");
+
+        var control = Runtime.Find("HUD/LevelUpRoot")!;
+        for (int frame = 0; frame < 60 && !number.IsDestroyed; frame++)
+        {
+            Assert.True(control.ActiveInHierarchy);
+            var keepOut = control.Transform.WorldRect;
+            Assert.True(number.Transform.WorldRect.YMax <= keepOut.Y - PlayerHudBuilder.LevelUpGlowReach + 0.01f,
+                $"frame {frame}: the number's top {number.Transform.WorldRect.YMax} reaches the control at {keepOut.Y}");
+            GameSceneFixture.Frame(1);
+        }
+    }
+
+    [Fact]
+    public void Without_a_level_up_the_coin_number_rises()
+    {
+        GameSceneFixture.Frame(60);
+        P.FloatingNumbers.Clear();
+        P.ShopXp += 1;
+        var number = Assert.Single(P.FloatingNumbers);
+        float start = number.Transform.WorldRect.Center.Y;
+        GameSceneFixture.Frame(30);
+        Assert.True(number.Transform.WorldRect.Center.Y > start + Player.FloatRise / 2);
+    }
+
     [Fact]
     public void Experience_past_a_level_up_shows_as_banked_beside_the_gems()
     {

@@ -47,6 +47,26 @@ public sealed class PlayerDisplayTests : IDisposable
         _p.AddShield(0);
     }
 
+    public static TheoryData<string> Languages => new() { "en", "fr", "de", "es", "pt-BR" };
+
+    // The level-up control said "Level up!" in every language.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_word_on_the_display_is_in_the_chosen_language(string code)
+    {
+        var service = Localization.Current!;
+        service.SelectedLocale = service.AvailableLocales.Single(l => l.Code == code);
+        var hud = PlayerHudBuilder.Build(HudAnchor.Build(), _p);
+        var table = ShippedStrings.Load(code).Values.ToHashSet(StringComparer.Ordinal);
+
+        var words = hud.GetComponentsInChildren<RichTextLabel>(true)
+            .Select(l => RichText.Parse(l.Text).Aggregate("", (text, c) => text + c.Char))
+            .Where(text => text.Count(char.IsLetter) >= 2)
+            .ToList();
+        Assert.NotEmpty(words);
+        foreach (var text in words) Assert.Contains(text, table);
+    }
+
     [Theory]
     // level, max, shield, health -> shown, full, shield hearts, half heart number (0: none)
     [InlineData(0, 5, 2, 3, 8, 3, 2, 8)]

@@ -55,6 +55,34 @@ public sealed class LibraryScreenTests
         Assert.Equal("x4", row.Amount.Text);
     }
 
+    public static TheoryData<int, int, bool> RowPowers => new()
+    {
+        // power, obscure radius, plate
+        { 300, 0, true },
+        { 6, 1, true },
+        { 33, 0, true },
+        { 3, 0, false },
+        { 100, 0, false },
+    };
+
+    // The black of a greater mine's 300 and the maroon of a watcher vanished on the dark row.
+    [Theory]
+    [MemberData(nameof(RowPowers))]
+    public void A_dark_cost_stands_on_the_board_s_pale_plate(int power, int obscureRadius, bool plate)
+    {
+        using var scene = new GameSceneFixture();
+        var schema = new TileSchema { TileId = TileSchema.Id.MineUber, Power = power, ObscureRadius = obscureRadius };
+        var row = ScreenBuilder.BuildLibraryRow(new GameObject("Rows"));
+        row.SetData(schema, 1);
+
+        var textPlate = row.Power.GetComponent<TextPlate>();
+        Assert.NotNull(textPlate);
+        Assert.Equal(plate, textPlate.IsShown);
+        // Drawn first, so it lies behind the number.
+        var components = row.Power.GameObject.GetComponents<Component>().ToList();
+        Assert.True(components.IndexOf(textPlate) < components.IndexOf(row.Power));
+    }
+
     [Fact]
     public void Tags_without_an_icon_take_no_space()
     {

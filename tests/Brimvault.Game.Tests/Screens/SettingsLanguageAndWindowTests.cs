@@ -128,4 +128,27 @@ public sealed class SettingsLanguageAndWindowTests : IDisposable
 
         Assert.Equal(shown, label.Text);
     }
+
+    public static TheoryData<string> Languages => new() { "en", "fr", "de", "es", "pt-BR" };
+
+    // Too long for its row, a switch's name dropped to half size ("Open around empty cells" in English, four
+    // of them in French).
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_word_of_the_settings_keeps_its_size_in_every_language(string code)
+    {
+        var service = Localization.Current!;
+        service.SelectedLocale = service.AvailableLocales.Single(l => l.Code == code);
+        SceneManager.LoadScene(GameBootstrap.GameScene);
+        OpenLanguageList();
+        var screen = _scene.Locator.OverlayScreenManager!.ActiveScreen!;
+        Assert.IsType<SettingsScreen>(screen);
+        screen.CompleteTweens();
+        GameSceneFixture.Frame(2);
+
+        var shrunk = screen.Container.GetComponentsInChildren<RichTextLabel>()
+            .Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0 && l.EffectiveFontSize < l.FontSize)
+            .Select(l => $"\"{l.Text}\" ({l.EffectiveFontSize} of {l.FontSize})").ToList();
+        Assert.Empty(shrunk);
+    }
 }

@@ -288,6 +288,38 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(shown, Showing(TutorialId.OtherClasses));
     }
 
+    // The hint about the other classes framed the spot of the level-up control while the control was hidden.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hint_frames_its_focus_only_while_the_player_can_see_it(bool levelUpShowing)
+    {
+        var reward = new AchievementSchema
+        {
+            AchievementId = Enum.GetValues<AchievementSchema.Id>().First(i => i != AchievementSchema.Id.None),
+            RewardClass = Class.Id.Warrior,
+        };
+        _scene.Locator.Schemas.AchievementSchemas.Insert(0, reward);
+        Preferences.SetBool("Achievement" + reward.AchievementId, true);
+        Player.Class = Class.Id.Adventurer;
+        Preferences.SetBool(TutorialId.Welcome.GetTutorialKey(), true);
+        var entries = new[] { new SpawnSettings.GridSpawnEntry { Object = Kind(TileSchema.Id.Rat, 0), Amount = 1 } };
+        _scene.Generate(new SpawnSettings { Width = 5, Height = 5, NormalSpawns = entries });
+        Player.CurrentHealth = Player.MaxHealth = 20;
+        if (levelUpShowing) Player.TEMP_UpdateXP(null, Player.XPRequiredForCurrentLevel);
+        _scene.Locator.OverlayScreenManager!.HideAllScreens();
+        GameSceneFixture.Frame(2);
+
+        Assert.True(Showing(TutorialId.OtherClasses));
+        var control = Manager.LevelupFocusTarget!;
+        Assert.Equal(levelUpShowing, control.GameObject.ActiveInHierarchy);
+        var frame = Manager.FocusDontForceClick!;
+        Assert.Equal(levelUpShowing, frame.GameObject.ActiveSelf);
+        // On the control, give or take its bob.
+        if (levelUpShowing)
+            Assert.InRange(System.Numerics.Vector2.Distance(control.WorldRect.Center, frame.Transform.Position), 0, LevelUpControl.BobHeight + 1);
+    }
+
     [Fact]
     public void A_screen_opened_over_a_hint_covers_it_until_it_closes_but_the_shop_s_own_hint_stays_on_top()
     {
@@ -307,5 +339,40 @@ public sealed class TutorialManagerTests : IDisposable
         screens.RequestShowScreen(OverlayScreenManager.ScreenType.Shop);
         GameSceneFixture.Frame();
         Assert.True(Manager.Tutorials[TutorialId.Shop].Button!.GameObject.ActiveInHierarchy);
+    }
+
+    // The shop's hint once stood on the offers, over the first items and the "Passives" heading.
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(9, 7)]
+    [InlineData(16, 10)]
+    public void The_shop_s_hint_leaves_the_offers_and_the_shop_s_controls_uncovered(int width, int height)
+    {
+        Preferences.SetBool(TutorialId.Welcome.GetTutorialKey(), true);
+        _scene.Generate(new SpawnSettings
+        {
+            Width = width, Height = height,
+            NormalSpawns = [new SpawnSettings.GridSpawnEntry { Object = Kind(TileSchema.Id.Rat, 0), Amount = 1 }],
+        });
+        var screens = _scene.Locator.OverlayScreenManager!;
+        screens.HideAllScreens();
+        GameSceneFixture.Frame(2);
+
+        screens.RequestShowScreen(OverlayScreenManager.ScreenType.Shop);
+        var shop = (ShopScreen)screens.Screens[OverlayScreenManager.ScreenType.Shop];
+        shop.CompleteTweens();
+        GameSceneFixture.Frame();
+        var hint = Manager.Tutorials[TutorialId.Shop];
+        Assert.True(hint.IsShowing);
+
+        var panel = hint.PanelRect;
+        var parts = new[] { "ItemWell", "Reroll", "Continue", "PlayerShopXp", "HeartPower" };
+        foreach (var name in parts)
+        {
+            var part = shop.MainContentRoot.Find(name)!;
+            Assert.Equal(0, PanelPlacement.Overlap(panel, part.Transform.WorldRect));
+        }
+        Assert.InRange(panel.X, 0, RectTransform.CanvasWidth - panel.Width);
+        Assert.InRange(panel.Y, 0, RectTransform.CanvasHeight - panel.Height);
     }
 }

@@ -72,4 +72,35 @@ public class ContextMenuLayoutTests
         Assert.InRange(r.YMax, 0, RectTransform.CanvasHeight);
         Assert.True(r.Height > 300, "four rows of options should be showing");
     }
+
+    // By the right edge the menu was pushed back over the tile it marks, with its first option under the pointer.
+    [Theory]
+    [InlineData(1604, 212, false)]
+    [InlineData(1604, 985, false)]
+    [InlineData(1880, 540, false)]
+    [InlineData(316, 985, true)]
+    [InlineData(960, 540, true)]
+    public void A_menu_opens_beside_its_tile_never_over_it(float x, float y, bool onTheRight)
+    {
+        using var s = new MenuScene();
+        s.F.Locator.LevelManager!.CurrentLevel = 3;
+        var tile = s.Hidden.First();
+        tile.Transform.Position = new Vector2(x, y);
+
+        // As a right click does: the screen opens (popping in from nothing) and is told its tile at once.
+        s.F.Locator.OverlayScreenManager!.RequestShowScreen(OverlayScreenManager.ScreenType.TileContextMenu);
+        s.Menu.SetActiveTile(tile);
+        s.Menu.CompleteTweens();
+
+        var r = s.Menu.Content.WorldRect;
+        Assert.False(r.Contains(new Vector2(x, y)), $"the menu {r} covers the tile's centre");
+        Assert.Equal(onTheRight, r.X > x);
+        Assert.InRange(r.X, 0, RectTransform.CanvasWidth);
+        Assert.InRange(r.XMax, 0, RectTransform.CanvasWidth);
+
+        // The same menu opened again on a tile in the middle goes back to the right side.
+        tile.Transform.Position = new Vector2(960, 540);
+        s.Menu.SetActiveTile(tile);
+        Assert.True(s.Menu.Content.WorldRect.X > 960);
+    }
 }

@@ -40,4 +40,36 @@ public sealed class PowerReadabilityTests
         label.Text = "<color=#" + Tile.laserlemon + ">3</color>";
         Assert.False(plate.IsShown);
     }
+
+    public static TheoryData<string, int, bool, bool> Figures => new()
+    {
+        // colour, power, plate, outline
+        { Tile.black_300, 300, true, false },
+        { Tile.darkblue, 33, true, false },
+        { Tile.teal, 27, true, true },
+        { Tile.laserlemon, 3, false, true },
+    };
+
+    // The outline of a number as dark as itself filled the gaps between its strokes, and "300" read as a smudge.
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void A_plated_number_as_dark_as_its_outline_drops_the_outline(string colour, int power, bool plate, bool outline)
+    {
+        using var scene = new GameSceneFixture();
+        TileTemplate.Build(new GameObject("Cells"));
+        foreach (var name in new[] { "NeighborPower", "Power" })
+        {
+            var label = Runtime.Find("Cells")!.GetComponentsInChildren<RichTextLabel>().First(l => l.GameObject.Name == name);
+            var textPlate = label.GetComponent<TextPlate>()!;
+            // From a bright number to this one, so a dropped outline has to come back when it should.
+            label.Text = "<color=#" + Tile.laserlemon + ">1</color>";
+            Assert.False(textPlate.IsShown);
+            label.Text = "<color=#" + colour + ">" + power + "</color>";
+            Assert.Equal(plate, textPlate.IsShown);
+            Assert.Equal(outline, label.Outline);
+            label.Text = "<color=#" + Tile.laserlemon + ">1</color>";
+            Assert.False(textPlate.IsShown);
+            Assert.True(label.Outline);
+        }
+    }
 }

@@ -25,11 +25,31 @@ public class ItemListScroll : Component, IScrollHandler, IBeginDragHandler, IDra
 
     public void OnScroll(PointerEventData eventData) => ScrollTo(Offset - eventData.ScrollDelta * WheelStep);
 
-    public void OnBeginDrag(PointerEventData eventData) { }
+    // A drag that starts on the bar moves the thumb, the way a scroll bar is dragged; anywhere else it moves the
+    // list itself, which goes the other way.
+    bool _draggingThumb;
 
-    public void OnDrag(PointerEventData eventData) => ScrollTo(Offset + eventData.Delta.Y / MathF.Max(0.0001f, Transform.WorldScale.Y));
+    public void OnBeginDrag(PointerEventData eventData) =>
+        _draggingThumb = Track is { ActiveInHierarchy: true } && Track.Transform.WorldRect.Contains(eventData.PressPosition);
 
-    public void OnEndDrag(PointerEventData eventData) { }
+    public void OnDrag(PointerEventData eventData)
+    {
+        float delta = eventData.Delta.Y / MathF.Max(0.0001f, Transform.WorldScale.Y);
+        if (!_draggingThumb) { ScrollTo(Offset + delta); return; }
+        float travel = ThumbTravel;
+        if (travel > 0) ScrollTo(Offset - delta * MaxOffset / travel);
+    }
+
+    public void OnEndDrag(PointerEventData eventData) => _draggingThumb = false;
+
+    const float ThumbInset = 6;
+
+    float ThumbRoom => (Thumb?.GameObject.Parent?.Transform.Size.Y ?? Transform.Size.Y) - 2 * ThumbInset;
+
+    float ThumbLength => MathF.Max(48, ThumbRoom * Transform.Size.Y / MathF.Max(1, Content.Size.Y));
+
+    /// <summary>How far the thumb can move along the bar, in the bar's units.</summary>
+    float ThumbTravel => ThumbRoom - ThumbLength;
 
     public void ScrollTo(float offset)
     {
@@ -53,10 +73,8 @@ public class ItemListScroll : Component, IScrollHandler, IBeginDragHandler, IDra
         if (Thumb == null) return;
         Thumb.GameObject.SetActive(scrollable);
         if (!scrollable) return;
-        const float inset = 6;
-        float room = (Thumb.GameObject.Parent?.Transform.Size.Y ?? view) - 2 * inset;
-        float length = MathF.Max(48, room * view / content);
+        float length = ThumbLength;
         Thumb.SizeDelta = new Vector2(Thumb.SizeDelta.X, length);
-        Thumb.AnchoredPosition = new Vector2(Thumb.AnchoredPosition.X, -inset - (room - length) * Offset / MaxOffset);
+        Thumb.AnchoredPosition = new Vector2(Thumb.AnchoredPosition.X, -ThumbInset - ThumbTravel * Offset / MaxOffset);
     }
 }

@@ -50,6 +50,13 @@ public partial class ShopScreen : InventoryScreen
 
     public override void SetupInventory() => Inventory = new Inventory(false);
 
+    // The shop's hint talks about the offers and the coins, so it stands over the empty detail panel instead.
+    public override IEnumerable<GameObject?> HintKeepClear =>
+    [
+        AllInventoryContent?.GameObject.Parent?.Parent, Reroll?.GameObject, Continue?.GameObject,
+        MainContentRoot.Find("PlayerShopXp"), MainContentRoot.Find("HeartPower"),
+    ];
+
     public override void OnShow()
     {
         base.OnShow();

@@ -19,6 +19,9 @@ public static class PlayerHudBuilder
     public const float RowsX = PortraitSize + 16;
     public const float SideX = RowsX + HeartCount * (ItemSize + ItemSpacing) + 16;
     public const float TargetsX = SideX + 320;
+    /// <summary>How far the level-up control's halo reaches past its edges.</summary>
+    public const float LevelUpGlowReach = 18f;
+    public const string LevelUpText = "Level up!";
 
     public static readonly Color Amber = Color.FromBytes(0xF2, 0xC8, 0x5B);
     public static readonly Color WarningRed = Color.FromBytes(0xC8, 0x1E, 0x28);
@@ -167,14 +170,14 @@ public static class PlayerHudBuilder
         glow.Transform.StretchToParent();
         control.Glow = glow.AddComponent<CanvasGroup>();
         control.Glow.BlocksRaycasts = false;
-        foreach (var (inset, alpha) in new[] { (18f, 0.15f), (12f, 0.25f), (6f, 0.45f) })
+        foreach (var (inset, alpha) in new[] { (LevelUpGlowReach, 0.15f), (12f, 0.25f), (6f, 0.45f) })
         {
             var band = UiBuild.Image(glow, "Band", null, Amber with { A = alpha });
             band.RaycastTarget = false;
             band.Transform.StretchToParent(-inset, -inset, -inset, -inset);
         }
 
-        var button = UiBuild.Button(root, "LevelUpButton", "Level up!", 24);
+        var button = UiBuild.Button(root, "LevelUpButton", BVLocalizedString.FromText(LevelUpText).GetLocalizedString(), 24);
         button.Transform.StretchToParent();
         var icon = Picture(button.GameObject, "Icon", "icon.exclaim", 32);
         icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(32, 32), new Vector2(14, 0));

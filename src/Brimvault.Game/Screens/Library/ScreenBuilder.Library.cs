@@ -76,7 +76,14 @@ public static partial class ScreenBuilder
         description.Shadow = true;
         description.Transform.Place(new Vector2(0, 1), new Vector2(tagsLeft - 16 - textLeft, 58), new Vector2(textLeft, -58));
 
-        var power = UiBuild.Label(go, "Power", "", 48, Alignment.Center);
+        // The power colours as on the board, with the board's pale plate behind the dark ones (the black of 300,
+        // the maroon of the watchers), which vanish on the dark row otherwise.
+        var powerObject = new GameObject("Power", go);
+        powerObject.AddComponent<TextPlate>();
+        var power = powerObject.AddComponent<RichTextLabel>();
+        power.FontSize = 48;
+        power.Alignment = Alignment.Center;
+        power.Color = UiBuild.TextColor;
         power.Outline = true;
         power.WordWrap = false;
         power.Transform.Place(new Vector2(1, 0.5f), new Vector2(130, 64), new Vector2(-150, 0));

@@ -70,11 +70,14 @@ public static partial class ScreenBuilder
     public const string OpenAroundEmptyCellsText = "Open around empty cells";
     // Six switches in the height the volume column takes.
     const float SwitchRowStep = 76;
+    const float SwitchRowWidth = 520;
 
     static Toggle SwitchRow(GameObject panel, string name, string text, string key, int row)
     {
         var toggle = UiBuild.Toggle(panel, name, Text(text), PlayerOptions.DefaultOf(key), BodySize);
-        toggle.Transform.Place(new Vector2(0.5f, 1), new Vector2(460, 60), new Vector2(SettingsColumnX, -(SettingsRowsTop + row * SwitchRowStep)));
+        // From the same left edge as before to the panel's inner edge: the longer names keep their size.
+        toggle.Transform.Place(new Vector2(0.5f, 1), new Vector2(SwitchRowWidth, 60),
+            new Vector2(SettingsColumnX - 230 + SwitchRowWidth / 2, -(SettingsRowsTop + row * SwitchRowStep)));
         return toggle;
     }
 }

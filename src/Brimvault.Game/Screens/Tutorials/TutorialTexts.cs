@@ -8,13 +8,13 @@ public static class TutorialTexts
     public static readonly IReadOnlyDictionary<TutorialManager.TutorialId, string> English =
         new Dictionary<TutorialManager.TutorialId, string>
         {
-            [TutorialManager.TutorialId.Welcome] = "Welcome to the vault! Somewhere below sleeps a dragon. Clear the way to it and defeat it to go deeper.",
+            [TutorialManager.TutorialId.Welcome] = "Welcome to the vault! Somewhere in these halls sleeps a dragon. Clear the way to it and defeat it to go deeper.",
             [TutorialManager.TutorialId.Dragon] = "The dragon guards the way down. Defeat it, then collect its crown to win the level.",
             [TutorialManager.TutorialId.VisionOrb] = "This is a vision orb. Click it, then click again to collect it and see the cells around it.",
             [TutorialManager.TutorialId.EnemyPower] = "The number on a monster is its power: fighting it costs that many hearts. This slime costs one.",
             [TutorialManager.TutorialId.NeighborPower] = "An open cell shows the total power of the monsters around it. Use the numbers to find safe cells.",
             [TutorialManager.TutorialId.XP] = "You can level up! Level up when your hearts are spent: it refills them and adds more.",
-            [TutorialManager.TutorialId.Library] = "The library lists every kind of monster on this board, how many there are and what each one costs.",
+            [TutorialManager.TutorialId.Library] = "The library lists every kind of object on this board, how many there are and what each one costs.",
             [TutorialManager.TutorialId.Item] = "You found an item! Open your bag to see and use it.",
             [TutorialManager.TutorialId.EndGame] = "The last level. Everything you have learned is needed now.",
             [TutorialManager.TutorialId.Shop] = "Spend your coins on items that change the rules of the next boards.",
