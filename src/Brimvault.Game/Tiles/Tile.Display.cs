@@ -7,39 +7,40 @@ namespace Brimvault;
 public partial class Tile
 {
     /// <summary>The object's power on this board, before the player's damage modifiers.</summary>
-    public int GetBasePower()
+    public int GetBasePower() => BasePower(Board);
+
+    int BasePower(Grid? board)
     {
-        if (HousedObject is null) return 0;
-        var board = Board;
-        if (HousedObject.TileId == TileSchema.Id.Gorgon
+        var o = HousedObject;
+        if (o is null) return 0;
+        if (o.TileId == TileSchema.Id.Gorgon
             && board?.TEMP_GetUnconqueredNeighborCount(XCoordinate, YCoordinate, false) == 0)
             return 0;
-        if (HousedObject.TileId == TileSchema.Id.Beehive && board is not null)
+        if (o.TileId == TileSchema.Id.Beehive && board is not null && !board.HasUnconqueredEnemyNear(XCoordinate, YCoordinate, 2, TileSchema.Id.Bee))
         {
-            var bees = board.GetUnconqueredNeighborSchemas(XCoordinate, YCoordinate, 2, true);
-            if (!bees.Any(b => b.TileId == TileSchema.Id.Bee))
-            {
-                // A hive with no bees left around it opens itself.
-                if (State == TileState.Hidden) State = TileState.Revealed;
-                return 0;
-            }
+            // A hive with no bees left around it opens itself.
+            if (State == TileState.Hidden) State = TileState.Revealed;
+            return 0;
         }
-        return HousedObject.Power + (int)MathF.Floor(PowerAdjustmentFromConquers);
+        return o.Power + (int)MathF.Floor(PowerAdjustmentFromConquers);
     }
 
     /// <summary>What a fight against this object would cost now.</summary>
-    public int GetAdjustedPower()
+    public int GetAdjustedPower() => AdjustedPower(Board, ThePlayer);
+
+    internal int AdjustedPower(Grid? board, Player? player)
     {
-        var basePower = GetBasePower();
-        var player = ThePlayer;
+        var basePower = BasePower(board);
         return player is null ? basePower : player.GetAdjustedDamage(HousedObject, basePower);
     }
 
     /// <summary>What this tile adds to its neighbours' numbers.</summary>
-    public int GetPublicPower()
+    public int GetPublicPower() => PublicPower(Board, ThePlayer);
+
+    internal int PublicPower(Grid? board, Player? player)
     {
         if (HousedObject is null || HousedObject.HidePowerToNeighbors || State >= TileState.Conquered) return 0;
-        return GetAdjustedPower();
+        return AdjustedPower(board, player);
     }
 
     /// <summary>The experience this object gives, before the player's modifiers.</summary>
@@ -50,6 +51,9 @@ public partial class Tile
     {
         RedrawPending = false;
         RedrawCount++;
+        // Looked up once: every number below asks for them, and the neighbours' numbers eight times over.
+        var board = Board;
+        var player = ThePlayer;
         TileButton.Interactable = true;
         switch (State)
         {
@@ -80,10 +84,10 @@ public partial class Tile
                 break;
         }
 
-        UpdateObjectSelfVisuals();
+        UpdateObjectSelfVisuals(board, player);
 
         if (IsObscured() && IsObscureValid()) SetNeighborPower(0, true);
-        else SetNeighborPower(Board?.TEMP_GetTotalNeighborPower(XCoordinate, YCoordinate) ?? 0, false);
+        else SetNeighborPower(board?.TotalNeighborPower(XCoordinate, YCoordinate, board, player) ?? 0, false);
     }
 
     void ShowOpened(bool power, bool neighbor, bool picture, bool cross, float scale)
@@ -99,7 +103,9 @@ public partial class Tile
     }
 
     /// <summary>The object's picture, facing and own number.</summary>
-    public void UpdateObjectSelfVisuals()
+    public void UpdateObjectSelfVisuals() => UpdateObjectSelfVisuals(Board, ThePlayer);
+
+    void UpdateObjectSelfVisuals(Grid? board, Player? player)
     {
         var o = HousedObject?.GetOverrides(State);
         if (o is not null)
@@ -133,24 +139,44 @@ public partial class Tile
             Power.OverrideColorTags = true;
             Power.EnableVertexGradient = true;
             Power.ColorGradient = GetObscureVertextGradient();
-            Power.Text = GetAdjustedPower().ToString();
+            Power.Text = AdjustedPower(board, player).ToString();
         }
         else if (State < TileState.Conquered)
         {
             Power.OverrideColorTags = false;
             Power.EnableVertexGradient = false;
-            var power = GetAdjustedPower();
-            var color = IsOpaqueWhite(HousedObject.OverridePowerColor)
+            var power = AdjustedPower(board, player);
+            var overrideColor = HousedObject.OverridePowerColor;
+            var color = IsOpaqueWhite(overrideColor)
                 ? GetHexColorBasedOnPower(power, HousedObject.ObscureRadius > 0)
-                : HousedObject.OverridePowerColor.ToHexRGBA();
-            Power.Text = ColorTagged(color, power);
+                : _overrideHex.Of(overrideColor);
+            Power.SetTagged(color, power);
         }
         else
         {
             Power.OverrideColorTags = false;
             Power.EnableVertexGradient = false;
-            var xp = ThePlayer?.GetModifiedXp(HousedObject, GetAdjustedXp()) ?? GetAdjustedXp();
-            Power.Text = ColorTagged(RewardColor.ToHexRGBA(), xp);
+            var xp = player?.GetModifiedXp(HousedObject, GetAdjustedXp()) ?? GetAdjustedXp();
+            Power.SetTagged(_rewardHex.Of(RewardColor), xp);
+        }
+    }
+
+    // The hex form of the two colours a tile may tag its number with, kept while the colour stays the same.
+    HexOfColor _overrideHex, _rewardHex;
+
+    struct HexOfColor
+    {
+        Color _color;
+        string? _hex;
+
+        public string Of(Color color)
+        {
+            if (_hex is null || _color != color)
+            {
+                _color = color;
+                _hex = color.ToHexRGBA();
+            }
+            return _hex;
         }
     }
 
@@ -158,7 +184,7 @@ public partial class Tile
     // changes nothing allocates nothing and hands the label the very string it already shows.
     static readonly Dictionary<(string Hex, int Value), string> Tagged = new();
 
-    static string ColorTagged(string hex, int value)
+    internal static string ColorTagged(string hex, int value)
     {
         lock (Tagged)
         {
@@ -171,7 +197,7 @@ public partial class Tile
         }
     }
 
-        static bool IsOpaqueWhite(Color c)
+    static bool IsOpaqueWhite(Color c)
     {
         float dr = c.R - 1, dg = c.G - 1, db = c.B - 1, da = c.A - 1;
         return dr * dr + dg * dg + db * db + da * da < 9.9999994e-11f;
@@ -194,7 +220,7 @@ public partial class Tile
             NeighborPower.Text = "";
             return;
         }
-        NeighborPower.Text = ColorTagged(GetHexColorBasedOnPower(neighborPower, false), neighborPower);
+        NeighborPower.SetTagged(GetHexColorBasedOnPower(neighborPower, false), neighborPower);
         NeighborPower.OverrideColorTags = false;
         NeighborPower.EnableVertexGradient = false;
     }

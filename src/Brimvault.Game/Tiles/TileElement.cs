@@ -45,7 +45,12 @@ public class TileElement
     public Vector2 LocalScale
     {
         get => GameObject?.Transform.LocalScale ?? _localScale;
-        set { _localScale = value; if (GameObject is not null) GameObject.Transform.LocalScale = value; }
+        set
+        {
+            _localScale = value;
+            // Every redraw sets the scale; the same scale again would only mark the layout and hit test stale.
+            if (GameObject is { } go && go.Transform.LocalScale != value) go.Transform.LocalScale = value;
+        }
     }
 }
 
@@ -120,6 +125,23 @@ public class TileLabel : TileElement
     {
         get => _gradient;
         set { _gradient = value; if (_label is not null) _label.VertexGradient = value; }
+    }
+
+    // The colour and number of the last tagged text, so a redraw showing the same number needs no look-up.
+    string? _taggedHex;
+    int _taggedValue;
+    string? _tagged;
+
+    /// <summary>Shows the number in the colour given as hex digits.</summary>
+    public void SetTagged(string hex, int value)
+    {
+        if (_tagged is null || value != _taggedValue || !string.Equals(hex, _taggedHex, StringComparison.Ordinal))
+        {
+            _tagged = Tile.ColorTagged(hex, value);
+            _taggedHex = hex;
+            _taggedValue = value;
+        }
+        Text = _tagged;
     }
 
     /// <summary>The label lays its text out again before a gradient is applied; the widget does so on change.</summary>
