@@ -71,11 +71,22 @@ public partial class Tile
     /// </summary>
     public static string GetHexColorBasedOnPower(int totalPower, bool obscured)
     {
+        var monochrome = Setting.Unread;
+        return GetHexColorBasedOnPower(totalPower, obscured, ref monochrome);
+    }
+
+    internal enum Setting : byte { Unread, Off, On }
+
+    /// <summary>The same rule, reading the monochrome setting at most once for all the numbers of one redraw.</summary>
+    internal static string GetHexColorBasedOnPower(int totalPower, bool obscured, ref Setting monochrome)
+    {
         if (obscured) return NeighborColorUnknownHex;
         if (totalPower == 300) return black_300;
         if (totalPower > 0 && totalPower != 100)
         {
-            if (GetBoolSetting(PlayerOptions.MonochromePowerEnabled, false)) return WhiteHex;
+            if (monochrome == Setting.Unread)
+                monochrome = GetBoolSetting(PlayerOptions.MonochromePowerEnabled, false) ? Setting.On : Setting.Off;
+            if (monochrome == Setting.On) return WhiteHex;
             var r = totalPower % 100;
             if (r != 0)
             {

@@ -54,8 +54,14 @@ public partial class Tile
         // Looked up once: every number below asks for them, and the neighbours' numbers eight times over.
         var board = Board;
         var player = ThePlayer;
+        var look = default(Look);
+        WorkOutSelf(ref look, board, player);
+        WorkOutNeighbors(ref look, board, player);
+        if (IsDrawn(look)) return;
+
+        ClaimElements();
         TileButton.Interactable = true;
-        switch (State)
+        switch (look.State)
         {
             case TileState.Hidden:
                 Power.SetActive(false);
@@ -84,10 +90,9 @@ public partial class Tile
                 break;
         }
 
-        UpdateObjectSelfVisuals(board, player);
-
-        if (IsObscured() && IsObscureValid()) SetNeighborPower(0, true);
-        else SetNeighborPower(board?.TotalNeighborPower(XCoordinate, YCoordinate, board, player) ?? 0, false);
+        DrawSelf(look);
+        DrawNeighbors(look);
+        Drawn(look);
     }
 
     void ShowOpened(bool power, bool neighbor, bool picture, bool cross, float scale)
@@ -103,62 +108,137 @@ public partial class Tile
     }
 
     /// <summary>The object's picture, facing and own number.</summary>
-    public void UpdateObjectSelfVisuals() => UpdateObjectSelfVisuals(Board, ThePlayer);
-
-    void UpdateObjectSelfVisuals(Grid? board, Player? player)
+    public void UpdateObjectSelfVisuals()
     {
-        var o = HousedObject?.GetOverrides(State);
-        if (o is not null)
+        var look = default(Look);
+        WorkOutSelf(ref look, Board, ThePlayer);
+        DrawSelf(look);
+    }
+
+    /// <summary>
+    /// What the object part of a redraw shows, in the order a redraw has always read it: a hive's power, worked
+    /// out last, may open the hive, and the state it was drawn for is the one read first.
+    /// </summary>
+    void WorkOutSelf(ref Look look, Grid? board, Player? player)
+    {
+        var state = State;
+        var obj = HousedObject;
+        look.State = state;
+        look.Object = obj;
+        look.Enraged = IsEnraged;
+        look.ScaleBefore = housedObjectScale;
+        look.Reward = RewardColor;
+        if (obj is null) return;
+
+        // A state without overrides has none to apply; no empty record is made for it.
+        if (obj.Data.TryGetValue(state, out var o))
         {
-            if (o.EnablePower.UseOverride) Power.SetActive(o.EnablePower.Value);
-            if (o.EnableSprite.UseOverride) HousedObjectSprite.SetActive(o.EnableSprite.Value);
-            if (o.EnableDeathSprite.UseOverride) XSpriteRenderer.SetActive(o.EnableDeathSprite.Value);
+            look.PowerShown = o.EnablePower;
+            look.PictureShown = o.EnableSprite;
+            look.CrossShown = o.EnableDeathSprite;
+            look.PictureOverride = o.Sprite;
         }
-
-        var picture = HousedObject?.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
-        HousedObjectSprite.Sprite = picture;
-
-        var s = housedObjectScale;
+        var picture = obj.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
+        look.Picture = picture;
         // Pictures look west and east is their mirror; a drawn east picture already looks east, so mirroring
         // it again would turn it back round.
-        bool mirror = DirectionToLook == CompassDirections.East
-                      && !(picture is not null && ReferenceEquals(picture, HousedObject!.SpriteFacingData.Right));
-        var scale = mirror ? new Vector2(-s, s) : new Vector2(s, s);
-        HousedObjectSprite.LocalScale = scale;
-        if (ExclamationMarker is not null) ExclamationMarker.LocalScale = scale;
+        look.Mirror = DirectionToLook == CompassDirections.East
+                      && !(picture is not null && ReferenceEquals(picture, obj.SpriteFacingData.Right));
 
-        if (o is not null && o.Sprite.UseOverride) HousedObjectSprite.Sprite = o.Sprite.Value;
-
-        if (HousedObject is null)
+        if (state < TileState.Conquered && IsObscured() && IsObscureValid())
         {
-            Power.Text = "";
+            look.Power = NumberKind.Obscured;
+            look.Gradient = GetObscureVertextGradient();
+            look.PowerValue = AdjustedPower(board, player);
         }
-        else if (State < TileState.Conquered && IsObscured() && IsObscureValid())
+        else if (state < TileState.Conquered)
         {
-            Power.ForceMeshUpdate();
-            Power.OverrideColorTags = true;
-            Power.EnableVertexGradient = true;
-            Power.ColorGradient = GetObscureVertextGradient();
-            Power.Text = AdjustedPower(board, player).ToString();
-        }
-        else if (State < TileState.Conquered)
-        {
-            Power.OverrideColorTags = false;
-            Power.EnableVertexGradient = false;
+            look.Power = NumberKind.Tagged;
             var power = AdjustedPower(board, player);
-            var overrideColor = HousedObject.OverridePowerColor;
-            var color = IsOpaqueWhite(overrideColor)
-                ? GetHexColorBasedOnPower(power, HousedObject.ObscureRadius > 0)
+            var overrideColor = obj.OverridePowerColor;
+            look.PowerValue = power;
+            look.PowerHex = IsOpaqueWhite(overrideColor)
+                ? GetHexColorBasedOnPower(power, obj.ObscureRadius > 0, ref look.Monochrome)
                 : _overrideHex.Of(overrideColor);
-            Power.SetTagged(color, power);
         }
         else
         {
-            Power.OverrideColorTags = false;
-            Power.EnableVertexGradient = false;
-            var xp = player?.GetModifiedXp(HousedObject, GetAdjustedXp()) ?? GetAdjustedXp();
-            Power.SetTagged(_rewardHex.Of(RewardColor), xp);
+            look.Power = NumberKind.Tagged;
+            look.PowerValue = player?.GetModifiedXp(obj, GetAdjustedXp()) ?? GetAdjustedXp();
+            look.PowerHex = _rewardHex.Of(RewardColor);
         }
+    }
+
+    void WorkOutNeighbors(ref Look look, Grid? board, Player? player)
+    {
+        if (IsObscured() && IsObscureValid()) NeighborLook(ref look, 0, true);
+        else NeighborLook(ref look, board?.TotalNeighborPower(XCoordinate, YCoordinate, board, player) ?? 0, false);
+    }
+
+    void NeighborLook(ref Look look, int total, bool obscured)
+    {
+        if (obscured)
+        {
+            look.NeighborsObscured = true;
+            look.Gradient = GetObscureVertextGradient();
+            return;
+        }
+        look.Neighbors = total;
+        if (total != 0) look.NeighborHex = GetHexColorBasedOnPower(total, false, ref look.Monochrome);
+    }
+
+    void DrawSelf(in Look look)
+    {
+        if (look.PowerShown.UseOverride) Power.SetActive(look.PowerShown.Value);
+        if (look.PictureShown.UseOverride) HousedObjectSprite.SetActive(look.PictureShown.Value);
+        if (look.CrossShown.UseOverride) XSpriteRenderer.SetActive(look.CrossShown.Value);
+
+        HousedObjectSprite.Sprite = look.Picture;
+        var s = housedObjectScale;
+        var scale = look.Mirror ? new Vector2(-s, s) : new Vector2(s, s);
+        HousedObjectSprite.LocalScale = scale;
+        if (ExclamationMarker is not null) ExclamationMarker.LocalScale = scale;
+        if (look.PictureOverride.UseOverride) HousedObjectSprite.Sprite = look.PictureOverride.Value;
+
+        switch (look.Power)
+        {
+            case NumberKind.None:
+                Power.Text = "";
+                break;
+            case NumberKind.Obscured:
+                Power.ForceMeshUpdate();
+                Power.OverrideColorTags = true;
+                Power.EnableVertexGradient = true;
+                Power.ColorGradient = look.Gradient;
+                Power.Text = look.PowerValue.ToString();
+                break;
+            case NumberKind.Tagged:
+                Power.OverrideColorTags = false;
+                Power.EnableVertexGradient = false;
+                Power.SetTagged(look.PowerHex!, look.PowerValue);
+                break;
+        }
+    }
+
+    void DrawNeighbors(in Look look)
+    {
+        if (look.NeighborsObscured)
+        {
+            NeighborPower.Text = "?";
+            NeighborPower.ForceMeshUpdate();
+            NeighborPower.OverrideColorTags = true;
+            NeighborPower.EnableVertexGradient = true;
+            NeighborPower.ColorGradient = look.Gradient;
+            return;
+        }
+        if (look.Neighbors == 0)
+        {
+            NeighborPower.Text = "";
+            return;
+        }
+        NeighborPower.SetTagged(look.NeighborHex!, look.Neighbors);
+        NeighborPower.OverrideColorTags = false;
+        NeighborPower.EnableVertexGradient = false;
     }
 
     // The hex form of the two colours a tile may tag its number with, kept while the colour stays the same.
@@ -206,23 +286,9 @@ public partial class Tile
     /// <summary>The summed power of the neighbours, or "?" in the obscurers' colours.</summary>
     public void SetNeighborPower(int neighborPower, bool obscured)
     {
-        if (obscured)
-        {
-            NeighborPower.Text = "?";
-            NeighborPower.ForceMeshUpdate();
-            NeighborPower.OverrideColorTags = true;
-            NeighborPower.EnableVertexGradient = true;
-            NeighborPower.ColorGradient = GetObscureVertextGradient();
-            return;
-        }
-        if (neighborPower == 0)
-        {
-            NeighborPower.Text = "";
-            return;
-        }
-        NeighborPower.SetTagged(GetHexColorBasedOnPower(neighborPower, false), neighborPower);
-        NeighborPower.OverrideColorTags = false;
-        NeighborPower.EnableVertexGradient = false;
+        var look = default(Look);
+        NeighborLook(ref look, neighborPower, obscured);
+        DrawNeighbors(look);
     }
 
     public void TEMP_Obscure(TileSchema obscureSource)
