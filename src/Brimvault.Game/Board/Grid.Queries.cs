@@ -48,7 +48,7 @@ public partial class Grid
             for (int ny = yMin; ny <= yMax; ny++)
             {
                 if (nx == x && ny == y) continue;
-                sum += tiles[nx, ny].PublicPower(board, player);
+                sum += PublicPowerOf(tiles[nx, ny], board, player);
             }
         return sum;
     }

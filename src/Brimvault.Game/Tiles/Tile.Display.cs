@@ -40,7 +40,7 @@ public partial class Tile
     internal int PublicPower(Grid? board, Player? player)
     {
         if (HousedObject is null || HousedObject.HidePowerToNeighbors || State >= TileState.Conquered) return 0;
-        return AdjustedPower(board, player);
+        return board is null ? AdjustedPower(board, player) : board.AdjustedPowerOf(this, board, player);
     }
 
     /// <summary>The experience this object gives, before the player's modifiers.</summary>
@@ -55,8 +55,10 @@ public partial class Tile
         var board = Board;
         var player = ThePlayer;
         var look = default(Look);
+        look.Monochrome = board?.RunMonochrome ?? Setting.Unread;
         WorkOutSelf(ref look, board, player);
         WorkOutNeighbors(ref look, board, player);
+        board?.KeepMonochrome(look.Monochrome);
         if (IsDrawn(look)) return;
 
         ClaimElements();
@@ -149,12 +151,12 @@ public partial class Tile
         {
             look.Power = NumberKind.Obscured;
             look.Gradient = GetObscureVertextGradient();
-            look.PowerValue = AdjustedPower(board, player);
+            look.PowerValue = board is null ? AdjustedPower(board, player) : board.AdjustedPowerOf(this, board, player);
         }
         else if (state < TileState.Conquered)
         {
             look.Power = NumberKind.Tagged;
-            var power = AdjustedPower(board, player);
+            var power = board is null ? AdjustedPower(board, player) : board.AdjustedPowerOf(this, board, player);
             var overrideColor = obj.OverridePowerColor;
             look.PowerValue = power;
             look.PowerHex = IsOpaqueWhite(overrideColor)

@@ -42,7 +42,9 @@ public partial class Tile
             && ReferenceEquals(Picture, o.Picture) && Mirror == o.Mirror
             && Power == o.Power && PowerValue == o.PowerValue && string.Equals(PowerHex, o.PowerHex, StringComparison.Ordinal)
             && NeighborsObscured == o.NeighborsObscured && Neighbors == o.Neighbors
-            && string.Equals(NeighborHex, o.NeighborHex, StringComparison.Ordinal) && Gradient == o.Gradient;
+            && string.Equals(NeighborHex, o.NeighborHex, StringComparison.Ordinal)
+            // Only a covered number has a gradient; uncovered, both are the default.
+            && (!(NeighborsObscured || Power == NumberKind.Obscured) || Gradient == o.Gradient);
 
         static bool Same(TileSchema.ValueOverride<bool> a, TileSchema.ValueOverride<bool> b) =>
             a.UseOverride == b.UseOverride && a.Value == b.Value;
