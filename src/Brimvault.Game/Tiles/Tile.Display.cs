@@ -256,9 +256,22 @@ public partial class Tile
             if (_hex is null || _color != color)
             {
                 _color = color;
-                _hex = color.ToHexRGBA();
+                _hex = Shared(color);
             }
             return _hex;
+        }
+
+        // The tiles of a board share their tint, so the hex form last made serves the next tile too. The pair
+        // is never changed, only replaced, so any thread may read it.
+        sealed record Made(Color Color, string Hex);
+
+        static Made? _last;
+
+        static string Shared(Color color)
+        {
+            var made = _last;
+            if (made is null || made.Color != color) _last = made = new Made(color, color.ToHexRGBA());
+            return made.Hex;
         }
     }
 

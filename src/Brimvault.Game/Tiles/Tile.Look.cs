@@ -10,6 +10,13 @@ public partial class Tile
 {
     enum NumberKind : byte { None, Obscured, Tagged }
 
+    // What a state without overrides reads as; only ever read, so one serves every tile and spares a record
+    // made for each question.
+    static readonly TileSchema.TileStateData NoOverrides = new();
+
+    static TileSchema.TileStateData Overrides(TileSchema o, TileState state) =>
+        o.Data.TryGetValue(state, out var data) ? data : NoOverrides;
+
     /// <summary>Everything a redraw writes, or decides by, worked out before anything is written.</summary>
     struct Look
     {
