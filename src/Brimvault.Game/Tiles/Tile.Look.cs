@@ -83,8 +83,10 @@ public partial class Tile
         && ReferenceEquals(_drawnElements.Button, TileButton) && ReferenceEquals(_drawnElements.Picture, HousedObjectSprite)
         && ReferenceEquals(_drawnElements.Cross, XSpriteRenderer) && ReferenceEquals(_drawnElements.Exclamation, ExclamationMarker)
         && ReferenceEquals(_drawnElements.Neighbors, NeighborPower) && ReferenceEquals(_drawnElements.Power, Power)
-        && ReferenceEquals(_drawnElements.Note, Annotation) && ReferenceEquals(_drawnElements.Marks, SpecialAnnotations)
-        && _drawnElements.MarkCount == SpecialAnnotations.Count;
+        && ReferenceEquals(_drawnElements.Note, Annotation)
+        // A hidden tile's redraw leaves the marks alone, so only an opened tile minds new ones.
+        && (look.State == TileState.Hidden
+            || (ReferenceEquals(_drawnElements.Marks, SpecialAnnotations) && _drawnElements.MarkCount == SpecialAnnotations.Count));
 
     /// <summary>Makes this tile the one told when its elements are written.</summary>
     void ClaimElements()
