@@ -33,16 +33,42 @@ public partial class Grid
     public int GetDistance(int x1, int y1, int x2, int y2) => Math.Abs(x2 - x1) + Math.Abs(y2 - y1);
 
     /// <summary>The number a revealed tile shows: the public power of its up to eight neighbours.</summary>
-    public int TEMP_GetTotalNeighborPower(int x, int y)
+    public int TEMP_GetTotalNeighborPower(int x, int y) =>
+        TotalNeighborPower(x, y, ServiceLocator.Instance?.Grid, ServiceLocator.Instance?.Player);
+
+    // Every redraw asks this of every tile, so the bounds are worked out once rather than per neighbour; the
+    // powers are those on the given board (the live one) for the given player.
+    internal int TotalNeighborPower(int x, int y, Grid? board, Player? player)
     {
+        var tiles = Tiles;
+        int xMin = Math.Max(x - 1, 0), xMax = Math.Min(x + 1, tiles.GetLength(0) - 1);
+        int yMin = Math.Max(y - 1, 0), yMax = Math.Min(y + 1, tiles.GetLength(1) - 1);
         int sum = 0;
-        for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
+        for (int nx = xMin; nx <= xMax; nx++)
+            for (int ny = yMin; ny <= yMax; ny++)
             {
-                if ((dx == 0 && dy == 0) || !InGridBounds(x + dx, y + dy)) continue;
-                sum += Tiles[x + dx, y + dy].GetPublicPower();
+                if (nx == x && ny == y) continue;
+                sum += PublicPowerOf(tiles[nx, ny], board, player);
             }
         return sum;
+    }
+
+    /// <summary>
+    /// Whether a tile within the square radius (the centre left out) holds that enemy kind, not yet conquered.
+    /// The same test as searching <see cref="GetUnconqueredNeighborSchemas"/> with onlyEnemies, without the list.
+    /// </summary>
+    internal bool HasUnconqueredEnemyNear(int x, int y, int radius, TileSchema.Id kind)
+    {
+        for (int dx = -radius; dx <= radius; dx++)
+            for (int dy = -radius; dy <= radius; dy++)
+            {
+                if ((dx == 0 && dy == 0) || !InGridBounds(x + dx, y + dy)) continue;
+                var tile = Tiles[x + dx, y + dy];
+                if (tile.TEMP_IsEmpty() || tile.State > Tile.TileState.RevealThroughCombat) continue;
+                var o = tile.HousedObject!;
+                if (o.TileId == kind && o.Tags.Contains(TileSchema.Tag.Enemy)) return true;
+            }
+        return false;
     }
 
     /// <summary>Neighbours not yet conquered, object or not; with onlyEnemies, non-enemy objects are skipped.</summary>

@@ -42,11 +42,23 @@ public partial class Grid : Component
     protected override void Awake() => ServiceLocator.Instance?.Register(this);
 
     /// <summary>Tiles raise the state event through here (an event can only be invoked by its owner).</summary>
-    public void RaiseTileStateChanged(Tile tile) => OnTileStateChanged?.Invoke(tile);
+    public void RaiseTileStateChanged(Tile tile)
+    {
+        _powerRun = 0;
+        OnTileStateChanged?.Invoke(tile);
+    }
 
-    public void RaiseGridRequestedVisualUpdate() => OnGridRequestedVisualUpdate?.Invoke();
+    public void RaiseGridRequestedVisualUpdate()
+    {
+        _powerRun = 0;
+        OnGridRequestedVisualUpdate?.Invoke();
+    }
 
-    void RaiseGridGenerated() => OnGridGenerated?.Invoke();
+    void RaiseGridGenerated()
+    {
+        _powerRun = 0;
+        OnGridGenerated?.Invoke();
+    }
 
     /// <summary>The tiles of a board being cleared stop listening to the board and the player's events.</summary>
     void DetachTiles(HashSet<Tile> tiles)
@@ -74,6 +86,8 @@ public partial class Grid : Component
     /// <summary>False when nothing is deferred: the tile redraws now.</summary>
     internal bool QueueRedraw(Tile tile)
     {
+        // Asked for by an event: something changed, so powers kept by a run of redraws may be stale.
+        _powerRun = 0;
         if (_redrawsDeferred == 0) return false;
         if (!tile.RedrawPending)
         {
@@ -86,13 +100,98 @@ public partial class Grid : Component
     void EndDeferredRedraws()
     {
         if (--_redrawsDeferred > 0) return;
-        // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
-        for (var i = 0; i < _pendingRedraws.Count; i++)
+        StartPowerRun();
+        try
         {
-            var tile = _pendingRedraws[i];
-            if (tile.RedrawPending && tile != null) tile.TEMP_UpdateVisuals();
+            // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
+            for (var i = 0; i < _pendingRedraws.Count; i++)
+            {
+                var tile = _pendingRedraws[i];
+                if (tile.RedrawPending && tile != null) tile.TEMP_UpdateVisuals();
+            }
+        }
+        finally
+        {
+            _powerRun = 0;
         }
         _pendingRedraws.Clear();
+    }
+
+    // While the waiting redraws run, no rule of the game does, so each tile's power is worked out once for its
+    // own badge and all the neighbours that add it up, rather than once by each. Any board event or redraw
+    // request ends the run, since something has changed.
+    int _powerRun, _powerRuns;
+    Tile[,]? _powerRunTiles;
+    Player? _powerRunPlayer;
+    int[] _adjustedOf = [], _adjustedKeptIn = [], _publicOf = [], _publicKeptIn = [];
+
+    void StartPowerRun()
+    {
+        var tiles = Tiles;
+        if (_adjustedOf.Length != tiles.Length)
+        {
+            _adjustedOf = new int[tiles.Length];
+            _adjustedKeptIn = new int[tiles.Length];
+            _publicOf = new int[tiles.Length];
+            _publicKeptIn = new int[tiles.Length];
+        }
+        if (++_powerRuns == 0)
+        {
+            Array.Clear(_adjustedKeptIn);
+            Array.Clear(_publicKeptIn);
+            _powerRuns = 1;
+        }
+        _powerRunTiles = tiles;
+        _powerRunPlayer = ServiceLocator.Instance?.Player;
+        _runMonochrome = Tile.Setting.Unread;
+        _powerRun = _powerRuns;
+    }
+
+    // The one setting every number's colour asks after, read once for the run.
+    Tile.Setting _runMonochrome;
+
+    internal Tile.Setting RunMonochrome => _powerRun != 0 ? _runMonochrome : Tile.Setting.Unread;
+
+    internal void KeepMonochrome(Tile.Setting setting)
+    {
+        if (_powerRun != 0) _runMonochrome = setting;
+    }
+
+    /// <summary>Where the run keeps this tile's powers, or -1 when it keeps none for it.</summary>
+    int RunIndex(Tile tile, Grid? board, Player? player)
+    {
+        var tiles = Tiles;
+        if (_powerRun == 0 || !ReferenceEquals(board, this) || !ReferenceEquals(player, _powerRunPlayer)
+            || !ReferenceEquals(tiles, _powerRunTiles)) return -1;
+        // A gorgon's and a hive's power hang on the tiles around them, and a hive may open itself: never kept.
+        if (tile.HousedObject?.TileId is TileSchema.Id.Gorgon or TileSchema.Id.Beehive) return -1;
+        int x = tile.XCoordinate, y = tile.YCoordinate, high = tiles.GetLength(1);
+        if ((uint)x >= (uint)tiles.GetLength(0) || (uint)y >= (uint)high || !ReferenceEquals(tiles[x, y], tile)) return -1;
+        return x * high + y;
+    }
+
+    /// <summary>What a fight against the tile's object would cost, kept for the rest of a run of redraws.</summary>
+    internal int AdjustedPowerOf(Tile tile, Grid? board, Player? player)
+    {
+        var i = RunIndex(tile, board, player);
+        if (i < 0) return tile.AdjustedPower(board, player);
+        if (_adjustedKeptIn[i] == _powerRun) return _adjustedOf[i];
+        var power = tile.AdjustedPower(board, player);
+        _adjustedKeptIn[i] = _powerRun;
+        _adjustedOf[i] = power;
+        return power;
+    }
+
+    /// <summary>What the tile adds to its neighbours' numbers, kept for the rest of a run of redraws.</summary>
+    internal int PublicPowerOf(Tile tile, Grid? board, Player? player)
+    {
+        var i = RunIndex(tile, board, player);
+        if (i < 0) return tile.PublicPower(board, player);
+        if (_publicKeptIn[i] == _powerRun) return _publicOf[i];
+        var power = tile.PublicPower(board, player);
+        _publicKeptIn[i] = _powerRun;
+        _publicOf[i] = power;
+        return power;
     }
 
     public readonly struct RedrawBatch(Grid grid) : IDisposable

@@ -37,14 +37,26 @@ public partial class Inventory
     /// <summary>A snapshot, so the caller may add or remove items while walking it.</summary>
     public IReadOnlyList<ItemInstance> GetAllItems() => Items.ToList();
 
-    public bool HasItem(ItemSchema.Id itemId) => Items.Any(i => i.Schema.ItemId == itemId);
+    // Asked by every fight and by the redraw of every covered tile: plain loops, so asking makes nothing.
+    public bool HasItem(ItemSchema.Id itemId) => GetFirstItem(itemId) is not null;
 
     public int GetItemCount() => Items.Count;
 
-    public int GetItemCount(ItemSchema.Id itemId) => Items.Where(i => i.Schema.ItemId == itemId).Sum(i => i.StackCount);
+    public int GetItemCount(ItemSchema.Id itemId)
+    {
+        var count = 0;
+        foreach (var item in Items)
+            if (item.Schema.ItemId == itemId) count += item.StackCount;
+        return count;
+    }
 
     /// <summary>None for an id not held; callers test <see cref="HasItem"/> first.</summary>
-    public ItemInstance? GetFirstItem(ItemSchema.Id itemId) => Items.FirstOrDefault(i => i.Schema.ItemId == itemId);
+    public ItemInstance? GetFirstItem(ItemSchema.Id itemId)
+    {
+        foreach (var item in Items)
+            if (item.Schema.ItemId == itemId) return item;
+        return null;
+    }
 
     /// <summary>
     /// Adds one copy: a new instance, or stacked onto the one held. None when the class forbids items, the id has

@@ -7,7 +7,11 @@ public static class AchievementSchemaIdExtensions
 {
     public const string KeyPrefix = "Achievement";
 
-    public static string KeyFor(AchievementSchema.Id id) => KeyPrefix + id;
+    public static string KeyFor(AchievementSchema.Id id) => Keys.TryGetValue(id, out var key) ? key : KeyPrefix + id;
+
+    // Asked for on every completion check; built once and only read after, so it is safe from any thread.
+    static readonly Dictionary<AchievementSchema.Id, string> Keys =
+        Enum.GetValues<AchievementSchema.Id>().Distinct().ToDictionary(id => id, id => KeyPrefix + id);
 
     public static bool IsAchieved(this AchievementSchema.Id id) =>
         PreferencesStore.Current?.GetBool(KeyFor(id), false) ?? false;

@@ -13,8 +13,13 @@ public partial class AchievementSystem
     /// <summary>Completes the first record with that identifier; direct completions ignore the cheat flag.</summary>
     public void CompleteAchievementById(AchievementSchema.Id AchivementId)
     {
-        var schema = Schemas.FirstOrDefault(a => a.AchievementId == AchivementId);
-        if (schema != null) Complete(schema);
+        // Every tile credits a conquest's achievement, so this runs once per tile of the board: no query here.
+        foreach (var schema in Schemas)
+        {
+            if (schema.AchievementId != AchivementId) continue;
+            Complete(schema);
+            return;
+        }
     }
 
     internal void Complete(AchievementSchema? schema)

@@ -32,21 +32,21 @@ public partial class Player
     {
         if (lost <= 0) return;
         int first = Math.Max(CurrentHealth, 0);
-        FloatOver(HeartContainer, Math.Min(first + lost, Hearts.Length) - 1, "-" + lost, DamageColor);
+        FloatOver(HeartContainer, Math.Min(first + lost, Hearts.Length) - 1, "-", lost, DamageColor);
         for (int i = first; i < Math.Min(first + lost, Hearts.Length); i++) Flash(Hearts[i]);
     }
 
     void MarkHeal(int gained)
     {
         if (gained <= 0) return;
-        FloatOver(HeartContainer, Math.Max(CurrentHealth - 1, 0), "+" + gained, HealColor);
+        FloatOver(HeartContainer, Math.Max(CurrentHealth - 1, 0), "+", gained, HealColor);
         for (int i = Math.Max(CurrentHealth - gained, 0); i < Math.Min(CurrentHealth, Hearts.Length); i++) Flash(Hearts[i]);
     }
 
     void MarkXp(int gained)
     {
         if (gained <= 0) return;
-        FloatOver(XPContainer, Math.Min(CurrentXP, XPRequiredForCurrentLevel) - 1, "+" + gained, XpColor);
+        FloatOver(XPContainer, Math.Min(CurrentXP, XPRequiredForCurrentLevel) - 1, "+", gained, XpColor);
     }
 
     void MarkCoins()
@@ -78,9 +78,11 @@ public partial class Player
         BankedXpLabel.Transform.Position = new Vector2(lastGem.XMax + 10 + BankedXpLabel.Transform.Size.X / 2, lastGem.Center.Y);
     }
 
-    void FloatOver(GameObject? row, int index, string text, Color color)
+    // The number's text is made only where there is a row to float it over (never on a headless board).
+    void FloatOver(GameObject? row, int index, string sign, int amount, Color color)
     {
         if (row == null) return;
+        var text = sign + amount;
         var items = ReferenceEquals(row, HeartContainer) ? Hearts : XPGems;
         RectF at = index >= 0 && index < items.Length && items[index].GameObject.ActiveSelf
             ? items[index].Transform.WorldRect

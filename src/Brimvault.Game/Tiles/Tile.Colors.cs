@@ -52,6 +52,9 @@ public partial class Tile
     /// <summary>The power of objects that hide their surroundings' numbers; written 76003CFF.</summary>
     public static readonly Color neighborColorUnknown = Color.FromBytes(0x76, 0x00, 0x3C, 0xFF);
 
+    static readonly string NeighborColorUnknownHex = neighborColorUnknown.ToHexRGBA();
+    static readonly string WhiteHex = Color.White.ToHexRGBA();
+
     static readonly string[] colors =
     [
         green, limegreen, laserlemon, greenyellow, lime, minotaurHorn, minesweeperRed, slimePurple, hotpink, khaki,
@@ -68,11 +71,22 @@ public partial class Tile
     /// </summary>
     public static string GetHexColorBasedOnPower(int totalPower, bool obscured)
     {
-        if (obscured) return neighborColorUnknown.ToHexRGBA();
+        var monochrome = Setting.Unread;
+        return GetHexColorBasedOnPower(totalPower, obscured, ref monochrome);
+    }
+
+    internal enum Setting : byte { Unread, Off, On }
+
+    /// <summary>The same rule, reading the monochrome setting at most once for all the numbers of one redraw.</summary>
+    internal static string GetHexColorBasedOnPower(int totalPower, bool obscured, ref Setting monochrome)
+    {
+        if (obscured) return NeighborColorUnknownHex;
         if (totalPower == 300) return black_300;
         if (totalPower > 0 && totalPower != 100)
         {
-            if (GetBoolSetting(PlayerOptions.MonochromePowerEnabled, false)) return Color.White.ToHexRGBA();
+            if (monochrome == Setting.Unread)
+                monochrome = GetBoolSetting(PlayerOptions.MonochromePowerEnabled, false) ? Setting.On : Setting.Off;
+            if (monochrome == Setting.On) return WhiteHex;
             var r = totalPower % 100;
             if (r != 0)
             {

@@ -41,7 +41,7 @@ public partial class Tile
         }
 
         // With an override the state's own sound already played on entry.
-        if (!o.GetOverrides(TileState.Conquered).Sfx.UseOverride && player is not null) PlayAttackEnemySfx(player);
+        if (!Overrides(o, TileState.Conquered).Sfx.UseOverride && player is not null) PlayAttackEnemySfx(player);
 
         foreach (var (kind, amount) in o.OnConquerPowerAdjustments) board?.AdjustPowerOfType(kind, amount);
         return true;

@@ -7,39 +7,40 @@ namespace Brimvault;
 public partial class Tile
 {
     /// <summary>The object's power on this board, before the player's damage modifiers.</summary>
-    public int GetBasePower()
+    public int GetBasePower() => BasePower(Board);
+
+    int BasePower(Grid? board)
     {
-        if (HousedObject is null) return 0;
-        var board = Board;
-        if (HousedObject.TileId == TileSchema.Id.Gorgon
+        var o = HousedObject;
+        if (o is null) return 0;
+        if (o.TileId == TileSchema.Id.Gorgon
             && board?.TEMP_GetUnconqueredNeighborCount(XCoordinate, YCoordinate, false) == 0)
             return 0;
-        if (HousedObject.TileId == TileSchema.Id.Beehive && board is not null)
+        if (o.TileId == TileSchema.Id.Beehive && board is not null && !board.HasUnconqueredEnemyNear(XCoordinate, YCoordinate, 2, TileSchema.Id.Bee))
         {
-            var bees = board.GetUnconqueredNeighborSchemas(XCoordinate, YCoordinate, 2, true);
-            if (!bees.Any(b => b.TileId == TileSchema.Id.Bee))
-            {
-                // A hive with no bees left around it opens itself.
-                if (State == TileState.Hidden) State = TileState.Revealed;
-                return 0;
-            }
+            // A hive with no bees left around it opens itself.
+            if (State == TileState.Hidden) State = TileState.Revealed;
+            return 0;
         }
-        return HousedObject.Power + (int)MathF.Floor(PowerAdjustmentFromConquers);
+        return o.Power + (int)MathF.Floor(PowerAdjustmentFromConquers);
     }
 
     /// <summary>What a fight against this object would cost now.</summary>
-    public int GetAdjustedPower()
+    public int GetAdjustedPower() => AdjustedPower(Board, ThePlayer);
+
+    internal int AdjustedPower(Grid? board, Player? player)
     {
-        var basePower = GetBasePower();
-        var player = ThePlayer;
+        var basePower = BasePower(board);
         return player is null ? basePower : player.GetAdjustedDamage(HousedObject, basePower);
     }
 
     /// <summary>What this tile adds to its neighbours' numbers.</summary>
-    public int GetPublicPower()
+    public int GetPublicPower() => PublicPower(Board, ThePlayer);
+
+    internal int PublicPower(Grid? board, Player? player)
     {
         if (HousedObject is null || HousedObject.HidePowerToNeighbors || State >= TileState.Conquered) return 0;
-        return GetAdjustedPower();
+        return board is null ? AdjustedPower(board, player) : board.AdjustedPowerOf(this, board, player);
     }
 
     /// <summary>The experience this object gives, before the player's modifiers.</summary>
@@ -50,8 +51,19 @@ public partial class Tile
     {
         RedrawPending = false;
         RedrawCount++;
+        // Looked up once: every number below asks for them, and the neighbours' numbers eight times over.
+        var board = Board;
+        var player = ThePlayer;
+        var look = default(Look);
+        look.Monochrome = board?.RunMonochrome ?? Setting.Unread;
+        WorkOutSelf(ref look, board, player);
+        WorkOutNeighbors(ref look, board, player);
+        board?.KeepMonochrome(look.Monochrome);
+        if (IsDrawn(look)) return;
+
+        ClaimElements();
         TileButton.Interactable = true;
-        switch (State)
+        switch (look.State)
         {
             case TileState.Hidden:
                 Power.SetActive(false);
@@ -80,10 +92,9 @@ public partial class Tile
                 break;
         }
 
-        UpdateObjectSelfVisuals();
-
-        if (IsObscured() && IsObscureValid()) SetNeighborPower(0, true);
-        else SetNeighborPower(Board?.TEMP_GetTotalNeighborPower(XCoordinate, YCoordinate) ?? 0, false);
+        DrawSelf(look);
+        DrawNeighbors(look);
+        Drawn(look);
     }
 
     void ShowOpened(bool power, bool neighbor, bool picture, bool cross, float scale)
@@ -101,56 +112,166 @@ public partial class Tile
     /// <summary>The object's picture, facing and own number.</summary>
     public void UpdateObjectSelfVisuals()
     {
-        var o = HousedObject?.GetOverrides(State);
-        if (o is not null)
+        var look = default(Look);
+        WorkOutSelf(ref look, Board, ThePlayer);
+        DrawSelf(look);
+    }
+
+    /// <summary>
+    /// What the object part of a redraw shows, in the order a redraw has always read it: a hive's power, worked
+    /// out last, may open the hive, and the state it was drawn for is the one read first.
+    /// </summary>
+    void WorkOutSelf(ref Look look, Grid? board, Player? player)
+    {
+        var state = State;
+        var obj = HousedObject;
+        look.State = state;
+        look.Object = obj;
+        look.Enraged = IsEnraged;
+        look.ScaleBefore = housedObjectScale;
+        look.Reward = RewardColor;
+        if (obj is null) return;
+
+        // A state without overrides has none to apply; no empty record is made for it.
+        if (obj.Data.TryGetValue(state, out var o))
         {
-            if (o.EnablePower.UseOverride) Power.SetActive(o.EnablePower.Value);
-            if (o.EnableSprite.UseOverride) HousedObjectSprite.SetActive(o.EnableSprite.Value);
-            if (o.EnableDeathSprite.UseOverride) XSpriteRenderer.SetActive(o.EnableDeathSprite.Value);
+            look.PowerShown = o.EnablePower;
+            look.PictureShown = o.EnableSprite;
+            look.CrossShown = o.EnableDeathSprite;
+            look.PictureOverride = o.Sprite;
         }
-
-        var picture = HousedObject?.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
-        HousedObjectSprite.Sprite = picture;
-
-        var s = housedObjectScale;
+        var picture = obj.TEMP_GetSprite(ShouldStandUp, DirectionToLook, IsBodyGuardByOrGuardingDead);
+        look.Picture = picture;
         // Pictures look west and east is their mirror; a drawn east picture already looks east, so mirroring
         // it again would turn it back round.
-        bool mirror = DirectionToLook == CompassDirections.East
-                      && !(picture is not null && ReferenceEquals(picture, HousedObject!.SpriteFacingData.Right));
-        var scale = mirror ? new Vector2(-s, s) : new Vector2(s, s);
-        HousedObjectSprite.LocalScale = scale;
-        if (ExclamationMarker is not null) ExclamationMarker.LocalScale = scale;
+        look.Mirror = DirectionToLook == CompassDirections.East
+                      && !(picture is not null && ReferenceEquals(picture, obj.SpriteFacingData.Right));
 
-        if (o is not null && o.Sprite.UseOverride) HousedObjectSprite.Sprite = o.Sprite.Value;
-
-        if (HousedObject is null)
+        if (state < TileState.Conquered && IsObscured() && IsObscureValid())
         {
-            Power.Text = "";
+            look.Power = NumberKind.Obscured;
+            look.Gradient = GetObscureVertextGradient();
+            look.PowerValue = board is null ? AdjustedPower(board, player) : board.AdjustedPowerOf(this, board, player);
         }
-        else if (State < TileState.Conquered && IsObscured() && IsObscureValid())
+        else if (state < TileState.Conquered)
         {
-            Power.ForceMeshUpdate();
-            Power.OverrideColorTags = true;
-            Power.EnableVertexGradient = true;
-            Power.ColorGradient = GetObscureVertextGradient();
-            Power.Text = GetAdjustedPower().ToString();
-        }
-        else if (State < TileState.Conquered)
-        {
-            Power.OverrideColorTags = false;
-            Power.EnableVertexGradient = false;
-            var power = GetAdjustedPower();
-            var color = IsOpaqueWhite(HousedObject.OverridePowerColor)
-                ? GetHexColorBasedOnPower(power, HousedObject.ObscureRadius > 0)
-                : HousedObject.OverridePowerColor.ToHexRGBA();
-            Power.Text = ColorTagged(color, power);
+            look.Power = NumberKind.Tagged;
+            var power = board is null ? AdjustedPower(board, player) : board.AdjustedPowerOf(this, board, player);
+            var overrideColor = obj.OverridePowerColor;
+            look.PowerValue = power;
+            look.PowerHex = IsOpaqueWhite(overrideColor)
+                ? GetHexColorBasedOnPower(power, obj.ObscureRadius > 0, ref look.Monochrome)
+                : _overrideHex.Of(overrideColor);
         }
         else
         {
-            Power.OverrideColorTags = false;
-            Power.EnableVertexGradient = false;
-            var xp = ThePlayer?.GetModifiedXp(HousedObject, GetAdjustedXp()) ?? GetAdjustedXp();
-            Power.Text = ColorTagged(RewardColor.ToHexRGBA(), xp);
+            look.Power = NumberKind.Tagged;
+            look.PowerValue = player?.GetModifiedXp(obj, GetAdjustedXp()) ?? GetAdjustedXp();
+            look.PowerHex = _rewardHex.Of(RewardColor);
+        }
+    }
+
+    void WorkOutNeighbors(ref Look look, Grid? board, Player? player)
+    {
+        if (IsObscured() && IsObscureValid()) NeighborLook(ref look, 0, true);
+        else NeighborLook(ref look, board?.TotalNeighborPower(XCoordinate, YCoordinate, board, player) ?? 0, false);
+    }
+
+    void NeighborLook(ref Look look, int total, bool obscured)
+    {
+        if (obscured)
+        {
+            look.NeighborsObscured = true;
+            look.Gradient = GetObscureVertextGradient();
+            return;
+        }
+        look.Neighbors = total;
+        if (total != 0) look.NeighborHex = GetHexColorBasedOnPower(total, false, ref look.Monochrome);
+    }
+
+    void DrawSelf(in Look look)
+    {
+        if (look.PowerShown.UseOverride) Power.SetActive(look.PowerShown.Value);
+        if (look.PictureShown.UseOverride) HousedObjectSprite.SetActive(look.PictureShown.Value);
+        if (look.CrossShown.UseOverride) XSpriteRenderer.SetActive(look.CrossShown.Value);
+
+        HousedObjectSprite.Sprite = look.Picture;
+        var s = housedObjectScale;
+        var scale = look.Mirror ? new Vector2(-s, s) : new Vector2(s, s);
+        HousedObjectSprite.LocalScale = scale;
+        if (ExclamationMarker is not null) ExclamationMarker.LocalScale = scale;
+        if (look.PictureOverride.UseOverride) HousedObjectSprite.Sprite = look.PictureOverride.Value;
+
+        switch (look.Power)
+        {
+            case NumberKind.None:
+                Power.Text = "";
+                break;
+            case NumberKind.Obscured:
+                Power.ForceMeshUpdate();
+                Power.OverrideColorTags = true;
+                Power.EnableVertexGradient = true;
+                Power.ColorGradient = look.Gradient;
+                Power.Text = look.PowerValue.ToString();
+                break;
+            case NumberKind.Tagged:
+                Power.OverrideColorTags = false;
+                Power.EnableVertexGradient = false;
+                Power.SetTagged(look.PowerHex!, look.PowerValue);
+                break;
+        }
+    }
+
+    void DrawNeighbors(in Look look)
+    {
+        if (look.NeighborsObscured)
+        {
+            NeighborPower.Text = "?";
+            NeighborPower.ForceMeshUpdate();
+            NeighborPower.OverrideColorTags = true;
+            NeighborPower.EnableVertexGradient = true;
+            NeighborPower.ColorGradient = look.Gradient;
+            return;
+        }
+        if (look.Neighbors == 0)
+        {
+            NeighborPower.Text = "";
+            return;
+        }
+        NeighborPower.SetTagged(look.NeighborHex!, look.Neighbors);
+        NeighborPower.OverrideColorTags = false;
+        NeighborPower.EnableVertexGradient = false;
+    }
+
+    // The hex form of the two colours a tile may tag its number with, kept while the colour stays the same.
+    HexOfColor _overrideHex, _rewardHex;
+
+    struct HexOfColor
+    {
+        Color _color;
+        string? _hex;
+
+        public string Of(Color color)
+        {
+            if (_hex is null || _color != color)
+            {
+                _color = color;
+                _hex = Shared(color);
+            }
+            return _hex;
+        }
+
+        // The tiles of a board share their tint, so the hex form last made serves the next tile too. The pair
+        // is never changed, only replaced, so any thread may read it.
+        sealed record Made(Color Color, string Hex);
+
+        static Made? _last;
+
+        static string Shared(Color color)
+        {
+            var made = _last;
+            if (made is null || made.Color != color) _last = made = new Made(color, color.ToHexRGBA());
+            return made.Hex;
         }
     }
 
@@ -158,7 +279,7 @@ public partial class Tile
     // changes nothing allocates nothing and hands the label the very string it already shows.
     static readonly Dictionary<(string Hex, int Value), string> Tagged = new();
 
-    static string ColorTagged(string hex, int value)
+    internal static string ColorTagged(string hex, int value)
     {
         lock (Tagged)
         {
@@ -171,7 +292,7 @@ public partial class Tile
         }
     }
 
-        static bool IsOpaqueWhite(Color c)
+    static bool IsOpaqueWhite(Color c)
     {
         float dr = c.R - 1, dg = c.G - 1, db = c.B - 1, da = c.A - 1;
         return dr * dr + dg * dg + db * db + da * da < 9.9999994e-11f;
@@ -180,23 +301,9 @@ public partial class Tile
     /// <summary>The summed power of the neighbours, or "?" in the obscurers' colours.</summary>
     public void SetNeighborPower(int neighborPower, bool obscured)
     {
-        if (obscured)
-        {
-            NeighborPower.Text = "?";
-            NeighborPower.ForceMeshUpdate();
-            NeighborPower.OverrideColorTags = true;
-            NeighborPower.EnableVertexGradient = true;
-            NeighborPower.ColorGradient = GetObscureVertextGradient();
-            return;
-        }
-        if (neighborPower == 0)
-        {
-            NeighborPower.Text = "";
-            return;
-        }
-        NeighborPower.Text = ColorTagged(GetHexColorBasedOnPower(neighborPower, false), neighborPower);
-        NeighborPower.OverrideColorTags = false;
-        NeighborPower.EnableVertexGradient = false;
+        var look = default(Look);
+        NeighborLook(ref look, neighborPower, obscured);
+        DrawNeighbors(look);
     }
 
     public void TEMP_Obscure(TileSchema obscureSource)

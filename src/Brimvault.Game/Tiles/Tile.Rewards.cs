@@ -23,7 +23,8 @@ public partial class Tile
     public void OnPlayerConquered(TileSchema obj, int damageAmount)
     {
         RedrawSoon();
-        if (obj is not null && ConquerAchievements.TryGetValue(obj.TileId, out var achievement))
+        // Completing one already achieved does nothing; asking first spares every tile the search for it.
+        if (obj is not null && ConquerAchievements.TryGetValue(obj.TileId, out var achievement) && !achievement.IsAchieved())
             CompleteAchievement(achievement);
     }
 

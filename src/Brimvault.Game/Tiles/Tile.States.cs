@@ -153,11 +153,11 @@ public partial class Tile
         TileButton.TargetGraphicColor = Color.White;
         if (HousedObject!.IsMimic())
         {
-            HousedObjectSprite.Sprite = HousedObject.GetOverrides(TileState.Conquered).Sprite.Value;
+            HousedObjectSprite.Sprite = Overrides(HousedObject, TileState.Conquered).Sprite.Value;
             Power.SetActive(true);
         }
         TileButton.Sprite = TileButton.HighlightedSprite;
-        var deathVfx = HousedObject.GetOverrides(TileState.RevealThroughCombat).Vfx;
+        var deathVfx = Overrides(HousedObject, TileState.RevealThroughCombat).Vfx;
         if (deathVfx.UseOverride && !string.IsNullOrEmpty(deathVfx.Value)) SpawnVfx(deathVfx.Value);
         return false;
     }
@@ -166,7 +166,7 @@ public partial class Tile
     {
         if (HousedObject is not null)
         {
-            var autoContinue = HousedObject.GetOverrides(State).AutoContinue;
+            var autoContinue = Overrides(HousedObject, State).AutoContinue;
             if (autoContinue.UseOverride)
             {
                 if (autoContinue.Value) TEMP_SetState(State + 1);
@@ -265,14 +265,14 @@ public partial class Tile
     public void TryPlaySfx(TileState state)
     {
         if (HousedObject is null) return;
-        var sfx = HousedObject.GetOverrides(state).Sfx;
+        var sfx = Overrides(HousedObject, state).Sfx;
         if (sfx.UseOverride && !string.IsNullOrEmpty(sfx.Value)) PlaySfx(sfx.Value);
     }
 
     public void TryPlayVfx(TileState state)
     {
         if (HousedObject is null) return;
-        var vfx = HousedObject.GetOverrides(state).Vfx;
+        var vfx = Overrides(HousedObject, state).Vfx;
         if (vfx.UseOverride && !string.IsNullOrEmpty(vfx.Value))
         {
             SpawnVfx(vfx.Value);
@@ -296,8 +296,12 @@ public partial class Tile
     static ClassSchema? CurrentClassSchema()
     {
         var player = ThePlayer;
-        if (player is null) return null;
-        return ServiceLocator.Instance?.Schemas?.ClassSchemas.FirstOrDefault(c => c.Id == player.Class);
+        var classes = ServiceLocator.Instance?.Schemas?.ClassSchemas;
+        if (player is null || classes is null) return null;
+        // Asked at every blow: a plain search, so a blow makes no query.
+        foreach (var c in classes)
+            if (c.Id == player.Class) return c;
+        return null;
     }
 
     /// <summary>Places an object, upgraded as far as the player's upgrades reach, and lays its obscuring.</summary>

@@ -14,11 +14,20 @@ public class TileElement
     Vector2 _localPosition;
     Vector2 _localScale = Vector2.One;
 
+    /// <summary>
+    /// The tile whose redraw last wrote this element. Every write it may make is reported to it, so a redraw
+    /// after a write from elsewhere writes the element again.
+    /// </summary>
+    internal Tile? Owner;
+
+    protected void Written() => Owner?.LookChanged();
+
     /// <summary>The object in the tile's subtree this element drives, when the tile has visuals.</summary>
     public GameObject? GameObject { get; private set; }
 
     public void Bind(GameObject gameObject)
     {
+        Written();
         GameObject = gameObject;
         gameObject.SetActive(_active);
         gameObject.Transform.LocalScale = _localScale;
@@ -31,7 +40,7 @@ public class TileElement
     public bool Active
     {
         get => GameObject?.ActiveSelf ?? _active;
-        set { _active = value; GameObject?.SetActive(value); }
+        set { Written(); _active = value; GameObject?.SetActive(value); }
     }
 
     public void SetActive(bool active) => Active = active;
@@ -45,7 +54,13 @@ public class TileElement
     public Vector2 LocalScale
     {
         get => GameObject?.Transform.LocalScale ?? _localScale;
-        set { _localScale = value; if (GameObject is not null) GameObject.Transform.LocalScale = value; }
+        set
+        {
+            Written();
+            _localScale = value;
+            // Every redraw sets the scale; the same scale again would only mark the layout and hit test stale.
+            if (GameObject is { } go && go.Transform.LocalScale != value) go.Transform.LocalScale = value;
+        }
     }
 }
 
@@ -69,7 +84,7 @@ public class TileImage : TileElement
     public Sprite? Sprite
     {
         get => _sprite;
-        set { _sprite = value; if (_image is not null) _image.Sprite = value; }
+        set { Written(); _sprite = value; if (_image is not null) _image.Sprite = value; }
     }
 
     public Color Color
@@ -101,25 +116,42 @@ public class TileLabel : TileElement
     public string Text
     {
         get => _text;
-        set { _text = value ?? ""; if (_label is not null) _label.Text = _text; }
+        set { Written(); _text = value ?? ""; if (_label is not null) _label.Text = _text; }
     }
 
     public bool OverrideColorTags
     {
         get => _overrideColorTags;
-        set { _overrideColorTags = value; if (_label is not null) _label.OverrideColorTags = value; }
+        set { Written(); _overrideColorTags = value; if (_label is not null) _label.OverrideColorTags = value; }
     }
 
     public bool EnableVertexGradient
     {
         get => _enableVertexGradient;
-        set { _enableVertexGradient = value; if (_label is not null) _label.EnableVertexGradient = value; }
+        set { Written(); _enableVertexGradient = value; if (_label is not null) _label.EnableVertexGradient = value; }
     }
 
     public VertexGradient ColorGradient
     {
         get => _gradient;
-        set { _gradient = value; if (_label is not null) _label.VertexGradient = value; }
+        set { Written(); _gradient = value; if (_label is not null) _label.VertexGradient = value; }
+    }
+
+    // The colour and number of the last tagged text, so a redraw showing the same number needs no look-up.
+    string? _taggedHex;
+    int _taggedValue;
+    string? _tagged;
+
+    /// <summary>Shows the number in the colour given as hex digits.</summary>
+    public void SetTagged(string hex, int value)
+    {
+        if (_tagged is null || value != _taggedValue || !string.Equals(hex, _taggedHex, StringComparison.Ordinal))
+        {
+            _tagged = Tile.ColorTagged(hex, value);
+            _taggedHex = hex;
+            _taggedValue = value;
+        }
+        Text = _tagged;
     }
 
     /// <summary>The label lays its text out again before a gradient is applied; the widget does so on change.</summary>
@@ -157,7 +189,7 @@ public class TileButton : TileElement
     public bool Interactable
     {
         get => _interactable;
-        set { _interactable = value; if (_button is not null) _button.Interactable = value; }
+        set { Written(); _interactable = value; if (_button is not null) _button.Interactable = value; }
     }
 
     /// <summary>What the button image shows at rest.</summary>
@@ -188,7 +220,7 @@ public class TileButton : TileElement
     public Color TargetGraphicColor
     {
         get => _targetColor;
-        set { _targetColor = value; if (_image is not null) _image.Color = value; }
+        set { Written(); _targetColor = value; if (_image is not null) _image.Color = value; }
     }
 
     public event Action? OnClick;
