@@ -43,10 +43,6 @@ vec4 goop(vec2 uv, float f)
     float aspect = _ScreenSize.y > 0.0 ? _ScreenSize.x / _ScreenSize.y : 16.0 / 9.0;
     vec2 p = vec2(uv.x * aspect, uv.y);
     float level = f * 1.35 - 0.35;
-    // The drips and the sag reach at most 0.35 below the level, and the shine fades out 0.025 above the front,
-    // which never lies above the level: outside that band the answer is known without the loop.
-    if (p.y > level + 0.4) return vec4(0.0);
-    if (p.y < level - 0.05) return vec4(Dungeon, 1.0);
     const float columns = 13.0;
     float width = aspect / columns;
     float front = level;
