@@ -83,6 +83,8 @@ public static partial class ScreenBuilder
 
         var panel = UiBuild.Panel(container, "Panel");
         panel.Transform.Place(new Vector2(0.5f, 0.5f), panelSize);
+        // The dimmed scene and the panel's frame hold still while the screen is open: kept as one picture.
+        panel.GameObject.AddComponent<StillUnderlay>();
 
         screen.Container = container;
         screen.MainContentRoot = panel.GameObject;
