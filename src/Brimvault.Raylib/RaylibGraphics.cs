@@ -202,6 +202,8 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
             return;
         }
 
+        if (q.Texture is null && TryDrawGoopByRows(q)) return;
+
         uint textureId;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (q.Texture is Texture { Destroyed: false } t)
