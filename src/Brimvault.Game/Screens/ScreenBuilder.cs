@@ -40,6 +40,8 @@ public static partial class ScreenBuilder
 
         var screensRoot = new GameObject(ScreensRootName, canvasRoot);
         screensRoot.Transform.StretchToParent();
+        // Before any screen: the wall, the board and the HUD, kept as one picture while the board is still.
+        screensRoot.AddComponent<StillUnderlay>();
 
         var blocker = UiBuild.Image(canvasRoot, InputBlockerName, null, Color.Clear);
         blocker.Transform.StretchToParent();
