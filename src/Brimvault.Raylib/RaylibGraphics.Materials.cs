@@ -69,10 +69,17 @@ sealed partial class RaylibGraphics
     }
 
     // What the goop looks like at a fade, from the top of its quad (fractions of its height), and where the
-    // bounds come from in the shader: the front never lies above the level and the drips and sag reach at most
-    // 0.35 below it, so rows more than 0.4 below are left as they were; the shine fades out 0.025 past the
-    // front, so rows more than 0.05 above the level are the plain dungeon colour.
-    const float GoopPlainAbove = 0.05f, GoopClearBelow = 0.4f;
+    // bounds come from in the shader: the front never lies above the level, and the drips reach at most
+    // 0.35 * smoothstep(0, 0.6, fade) below it and the sag 0.03 * fade, so rows past that are left as they
+    // were; the shine fades out 0.025 past the front, so rows more than 0.05 above the level are the plain
+    // dungeon colour. The spare fraction covers rounding between this and the shader.
+    const float GoopPlainAbove = 0.05f, GoopSpare = 0.02f;
+
+    static float GoopReach(float fade)
+    {
+        var t = System.Math.Clamp(fade / 0.6f, 0f, 1f);
+        return System.Math.Max(0.35f * t * t * (3f - 2f * t), 0.03f * fade);
+    }
 
     /// <summary>
     /// The goop, the one full-screen shader, computes its drips for every pixel, which a software renderer
@@ -93,7 +100,7 @@ sealed partial class RaylibGraphics
         var level = fade * 1.35f - 0.35f;
         // Two pixels to spare on each side, for rounding in the rasteriser.
         var plainEnd = (int)MathF.Floor(top0 + height * (level - GoopPlainAbove)) - 2;
-        var shadedEnd = (int)MathF.Ceiling(top0 + height * (level + GoopClearBelow)) + 2;
+        var shadedEnd = (int)MathF.Ceiling(top0 + height * (level + GoopReach(fade) + GoopSpare)) + 2;
         var x0 = (int)MathF.Floor(q.P0.X);
         var x1 = (int)MathF.Ceiling(q.P1.X);
 

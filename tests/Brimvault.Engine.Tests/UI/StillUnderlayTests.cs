@@ -112,7 +112,7 @@ public class StillUnderlayTests : UiFixture
     public static TheoryData<string> Changes => new()
     {
         "hud colour", "hud moved", "hud text", "hud hidden", "root added before", "root added after", "brick sprite",
-        "backdrop fades", "panel colour", "panel moved", "screen closed", "mark disabled", "mark removed",
+        "backdrop fades", "panel colour", "panel moved", "panel picture off", "screen closed", "mark disabled", "mark removed",
         "window resized", "sprites reloaded", "hud material", "hud clipped", "screen clipped", "button recoloured",
     };
 
@@ -136,6 +136,8 @@ public class StillUnderlayTests : UiFixture
             case "backdrop fades": _screen.GetComponent<CanvasGroup>()!.Alpha = 0.5f; break;
             case "panel colour": _panel.Color = Color.White; break;
             case "panel moved": _panel.Transform.AnchoredPosition += new Vector2(0, 30); break;
+            // The last thing of the part goes: what is left is the start of what the picture holds.
+            case "panel picture off": _panel.Enabled = false; break;
             case "screen closed": _screen.SetActive(false); break;
             case "mark disabled": _mark.Enabled = false; break;
             case "mark removed": Runtime.Destroy(_mark); break;

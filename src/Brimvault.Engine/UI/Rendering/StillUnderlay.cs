@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brimvault.Engine;
 
@@ -35,12 +36,7 @@ internal sealed class UnderlayCache
             switch (Kind)
             {
                 case Kind.Quad:
-                    ref readonly var a = ref Quad;
-                    ref readonly var b = ref o.Quad;
-                    return ReferenceEquals(a.Texture, b.Texture) &&
-                           a.P0.Equals(b.P0) && a.P1.Equals(b.P1) && a.P2.Equals(b.P2) && a.P3.Equals(b.P3) &&
-                           a.C0.Equals(b.C0) && a.C1.Equals(b.C1) && a.C2.Equals(b.C2) && a.C3.Equals(b.C3) &&
-                           a.U.Equals(b.U) && a.V.Equals(b.V) && a.UWidth.Equals(b.UWidth) && a.VHeight.Equals(b.VHeight);
+                    return SameQuad(Quad, o.Quad);
                 case Kind.PushClip:
                     return (X, Y, W, H) == (o.X, o.Y, o.W, o.H);
                 case Kind.BeginMaterial:
@@ -51,18 +47,25 @@ internal sealed class UnderlayCache
         }
     }
 
+    static bool SameQuad(in Quad a, in Quad b) =>
+        ReferenceEquals(a.Texture, b.Texture) &&
+        a.P0.Equals(b.P0) && a.P1.Equals(b.P1) && a.P2.Equals(b.P2) && a.P3.Equals(b.P3) &&
+        a.C0.Equals(b.C0) && a.C1.Equals(b.C1) && a.C2.Equals(b.C2) && a.C3.Equals(b.C3) &&
+        a.U.Equals(b.U) && a.V.Equals(b.V) && a.UWidth.Equals(b.UWidth) && a.VHeight.Equals(b.VHeight);
+
     static readonly ConditionalWeakTable<IGraphics, UnderlayCache> PerDevice = new();
     static IGraphics? _lastDevice;
     static UnderlayCache? _lastCache;
 
     readonly IGraphics _device;
-    List<Command> _recording = new(), _previous = new();
-    readonly List<Command> _held = new();
+    // What the picture holds; this frame's part once it differs from that; the frame before's, unless that was
+    // the picture's. A part that matches the picture is only compared, never copied into a list.
+    List<Command> _held = new(), _recording = new(), _previous = new();
     ITexture? _picture;
     long _frame, _heldFrame = -2;
-    int _heldWidth, _heldHeight;
+    int _heldWidth, _heldHeight, _count;
     GameObject? _chosen, _seen;
-    bool _recordingOn, _uncacheable, _pictureDrawn;
+    bool _recordingOn, _uncacheable, _pictureDrawn, _listed, _matchesPrevious, _previousIsHeld;
 
     UnderlayCache(IGraphics device) => _device = device;
 
@@ -80,6 +83,11 @@ internal sealed class UnderlayCache
         return cache;
     }
 
+    /// <summary>The picture was checked in the frame before, so the frame before drew exactly what it holds.</summary>
+    bool HeldIsCurrent => _heldFrame == _frame - 1;
+
+    List<Command> Previous => _previousIsHeld ? _held : _previous;
+
     /// <summary>Starts a frame: recording begins when a mark was drawn in the frame before.</summary>
     internal void BeginFrame(DrawContext ctx)
     {
@@ -88,29 +96,68 @@ internal sealed class UnderlayCache
         _recordingOn = false;
         if (_chosen is null || _chosen.IsDestroyed) return;
         _recording.Clear();
+        _count = 0;
+        _listed = !HeldIsCurrent;
+        _matchesPrevious = true;
         _uncacheable = false;
         _pictureDrawn = false;
         _recordingOn = true;
         ctx.Recorder = this;
     }
 
-    internal bool Recording => _recordingOn;
+    void Record(in Command c)
+    {
+        var i = _count++;
+        if (!_listed)
+        {
+            if (i < _held.Count && CollectionsMarshal.AsSpan(_held)[i].SameAs(c)) return;
+            // The first difference from the picture, which the frame before also drew.
+            List(i);
+            _matchesPrevious = false;
+        }
+        else if (_matchesPrevious)
+        {
+            var previous = Previous;
+            _matchesPrevious = i < previous.Count && CollectionsMarshal.AsSpan(previous)[i].SameAs(c);
+        }
+        _recording.Add(c);
+    }
 
-    internal void Add(in Quad quad) => _recording.Add(new Command { Kind = Kind.Quad, Quad = quad });
+    /// <summary>Writes out the first <paramref name="count"/> commands, so far the same as the picture's.</summary>
+    void List(int count)
+    {
+        _recording.Clear();
+        for (var j = 0; j < count; j++) _recording.Add(_held[j]);
+        _listed = true;
+    }
 
-    internal void AddClip(int x, int y, int w, int h) =>
-        _recording.Add(new Command { Kind = Kind.PushClip, X = x, Y = y, W = w, H = h });
+    internal void Add(in Quad quad)
+    {
+        // Most of a still part is quads the same as the picture's: those are compared where they lie.
+        if (!_listed && _count < _held.Count)
+        {
+            ref readonly var held = ref CollectionsMarshal.AsSpan(_held)[_count];
+            if (held.Kind == Kind.Quad && SameQuad(held.Quad, quad))
+            {
+                _count++;
+                return;
+            }
+        }
+        Record(new Command { Kind = Kind.Quad, Quad = quad });
+    }
 
-    internal void AddPopClip() => _recording.Add(new Command { Kind = Kind.PopClip });
+    internal void AddClip(int x, int y, int w, int h) => Record(new Command { Kind = Kind.PushClip, X = x, Y = y, W = w, H = h });
+
+    internal void AddPopClip() => Record(new Command { Kind = Kind.PopClip });
 
     // A material's settings can change without anything drawn changing, so a part with one is never kept.
     internal void AddMaterial(Material material)
     {
         _uncacheable = true;
-        _recording.Add(new Command { Kind = Kind.BeginMaterial, Material = material });
+        Record(new Command { Kind = Kind.BeginMaterial, Material = material });
     }
 
-    internal void AddEndMaterial() => _recording.Add(new Command { Kind = Kind.EndMaterial });
+    internal void AddEndMaterial() => Record(new Command { Kind = Kind.EndMaterial });
 
     /// <summary>A cached layer drew its picture: a copy of it in the recording may show other pixels than before.</summary>
     internal void NotePictureDrawn() => _pictureDrawn = true;
@@ -139,15 +186,19 @@ internal sealed class UnderlayCache
         var g = _device;
         var w = g.Width;
         var h = g.Height;
-        var clean = keep && !_uncacheable && !_pictureDrawn && WorthCopying(_recording, w, h);
-        if (clean && _picture is not null && _heldFrame == _frame - 1 && (_heldWidth, _heldHeight) == (w, h) && Same(_recording, _held))
+        var clean = keep && !_uncacheable && !_pictureDrawn;
+        if (clean && !_listed && _count == _held.Count && _picture is not null && (_heldWidth, _heldHeight) == (w, h))
         {
             _heldFrame = _frame;
+            _previousIsHeld = true;
             Copies++;
             Copy(ctx, w, h);
+            return;
         }
+        if (!_listed) List(_count);
+        var same = _matchesPrevious && _count == Previous.Count;
         // Kept only once it has held still for a frame: a part that changes every frame is not drawn twice.
-        else if (clean && Same(_recording, _previous) && g.BeginOffscreen(ref _picture))
+        if (clean && same && WorthCopying(_recording, w, h) && g.BeginOffscreen(ref _picture))
         {
             try
             {
@@ -157,14 +208,16 @@ internal sealed class UnderlayCache
             {
                 g.EndOffscreen();
             }
-            _held.Clear();
-            _held.AddRange(_recording);
+            (_held, _recording) = (_recording, _held);
             (_heldFrame, _heldWidth, _heldHeight) = (_frame, w, h);
+            _previousIsHeld = true;
             Renders++;
             Copy(ctx, w, h);
+            return;
         }
-        else Replay(g, _recording);
+        Replay(g, _recording);
         (_recording, _previous) = (_previous, _recording);
+        _previousIsHeld = false;
     }
 
     void Copy(DrawContext ctx, int w, int h)
@@ -183,8 +236,8 @@ internal sealed class UnderlayCache
         double area = 0, enough = LeastScreensKept * (double)w * h;
         for (var i = 0; i < commands.Count; i++)
         {
-            if (commands[i].Kind != Kind.Quad) continue;
-            ref readonly var q = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands)[i].Quad;
+            if (CollectionsMarshal.AsSpan(commands)[i].Kind != Kind.Quad) continue;
+            ref readonly var q = ref CollectionsMarshal.AsSpan(commands)[i].Quad;
             var x0 = System.Math.Max(0f, System.Math.Min(System.Math.Min(q.P0.X, q.P1.X), System.Math.Min(q.P2.X, q.P3.X)));
             var x1 = System.Math.Min(w, System.Math.Max(System.Math.Max(q.P0.X, q.P1.X), System.Math.Max(q.P2.X, q.P3.X)));
             var y0 = System.Math.Max(0f, System.Math.Min(System.Math.Min(q.P0.Y, q.P1.Y), System.Math.Min(q.P2.Y, q.P3.Y)));
@@ -195,19 +248,12 @@ internal sealed class UnderlayCache
         return false;
     }
 
-    static bool Same(List<Command> a, List<Command> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (var i = 0; i < a.Count; i++)
-            if (!a[i].SameAs(b[i])) return false;
-        return true;
-    }
-
     static void Replay(IGraphics g, List<Command> commands)
     {
-        for (var i = 0; i < commands.Count; i++)
+        var span = CollectionsMarshal.AsSpan(commands);
+        for (var i = 0; i < span.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref span[i];
             switch (c.Kind)
             {
                 case Kind.Quad: g.DrawQuad(c.Quad); break;
