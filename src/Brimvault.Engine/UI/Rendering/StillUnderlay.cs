@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Brimvault.Engine;
 
 /// <summary>
-/// Marks where the still part of a frame may end: a screen's own frame, over the dimmed scene. Everything the
+/// Marks where the still part of a frame may end, such as a screen's own frame over the dimmed scene. Everything the
 /// frame draws before this object's children (the object's own pictures included) is kept as one picture
 /// while it draws exactly as in the frame before, and copied from there. Of several marks drawn, the last
 /// one counts. What is drawn is compared, not guessed, so the mark never changes the look: a frame whose
