@@ -21,6 +21,8 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
     readonly TextureAtlas _atlas = new();
     RenderTexture2D _target;
     bool _hasTarget, _inFrame, _hasFinishedFrame, _warnedUnbalanced, _capturing, _captureNext, _anyFrame;
+    /// <summary>The frame's clear is held back until something is drawn, so a copy that covers it all can spare it.</summary>
+    bool _clearPending;
     string? _pendingScreenshot;
 
     /// <summary>Every frame goes through the off-screen target, so a screenshot can be taken after any of them.</summary>
@@ -58,6 +60,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
     public bool BeginOffscreen(ref ITexture? target)
     {
         if (!_inFrame || _offscreen is not null || _clips.Count > 0 || _material.Count > 0) return false;
+        ClearIfPending();
         int w = Width, h = Height;
         if (target is not Offscreen { Destroyed: false } o || o.Width != w || o.Height != h)
         {
@@ -138,13 +141,21 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        RL.ClearBackground(ToRaylib(clear));
+        _clearPending = true;
+    }
+
+    void ClearIfPending()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        RL.ClearBackground(ToRaylib(_clear));
     }
 
     public void EndFrame()
     {
         if (!_inFrame) return;
         EndOffscreen();
+        ClearIfPending();
         if (_material.Count > 0) { _material.Clear(); _fallbackFade = null; RL.EndShaderMode(); }
         if (_clips.Count > 0)
         {
@@ -198,9 +209,16 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
 
         if (q.Texture is Offscreen { Destroyed: false } picture)
         {
+            // An opaque copy over every pixel leaves nothing of the clear: on a software renderer the clear
+            // costs about as much again as the copy.
+            if (_clearPending && !(_offscreen is null && _clips.Count == 0 && _material.Count == 0 && CoversFrame(q, picture))) ClearIfPending();
+            _clearPending = false;
             DrawOffscreen(q, picture);
             return;
         }
+        ClearIfPending();
+
+        if (q.Texture is null && TryDrawGoopByRows(q)) return;
 
         uint textureId;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
@@ -235,6 +253,14 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         // Quads on the same texture join one draw call; only a change of texture starts another.
         Rlgl.SetTexture(textureId);
         EmitQuad(q, u0, v0, u1, v1);
+    }
+
+    bool CoversFrame(in Quad q, Offscreen picture)
+    {
+        float w = Width, h = Height;
+        return picture.Width == Width && picture.Height == Height &&
+               q.P0 == Vector2.Zero && q.P1 == new Vector2(w, 0) && q.P2 == new Vector2(w, h) && q.P3 == new Vector2(0, h) &&
+               (q.U, q.V, q.UWidth, q.VHeight) == (0f, 0f, w, h);
     }
 
     // An off-screen picture is opaque (cleared to the opaque clear colour, and the blending keeps alpha at one),
@@ -290,7 +316,9 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
             r = (x0, y0, System.Math.Max(0, x1 - x0), System.Math.Max(0, y1 - y0));
         }
         _clips.Add(r);
-        if (_inFrame) RL.BeginScissorMode(r.X, r.Y, r.W, r.H);
+        if (!_inFrame) return;
+        ClearIfPending();
+        RL.BeginScissorMode(r.X, r.Y, r.W, r.H);
     }
 
     public void PopClip()

@@ -124,7 +124,8 @@ static class Program
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
 
-        raylib.KeepFrames = options.Screenshot is not null || script is not null;
+        // Kept frames cost a full-screen copy each; a script without shots is drawn as in play.
+        raylib.KeepFrames = options.Screenshot is not null || script?.TakesShots == true;
         IBackend backend = raylib;
         ScriptPlayer? player = null;
         if (script is not null)

@@ -31,6 +31,9 @@ public sealed class InputScript
     public string Name { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>Whether any line asks for a screenshot.</summary>
+    public bool TakesShots => Commands.Any(c => c.Kind == ScriptCommandKind.Shot);
+
     InputScript(string name, IReadOnlyList<ScriptCommand> commands)
     {
         Name = name;

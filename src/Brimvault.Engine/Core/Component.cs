@@ -106,4 +106,5 @@ internal enum DrawRole : byte
     Mask = 8,
     Layer = 16,
     Overlay = 32,
+    Underlay = 64,
 }

@@ -7,8 +7,9 @@ namespace Brimvault.Engine;
 /// Draws the scene tree onto the device: roots in order, each object's graphics before its children
 /// (which a pressed or hovered selectable shifts),
 /// earlier siblings first; inactive objects are skipped, canvas groups multiply their opacity down the
-/// tree, masks clip their children, cached layers copy their stored picture, and overlays (open drop-down
-/// lists) are drawn after everything.
+/// tree, masks clip their children, cached layers copy their stored picture, the still part of the frame up
+/// to the last <see cref="StillUnderlay"/> is copied from its picture while it draws as before, and overlays
+/// (open drop-down lists) are drawn after everything.
 /// The caller begins and ends the frame.
 /// </summary>
 public static class UiRenderer
@@ -22,8 +23,10 @@ public static class UiRenderer
     {
         var ctx = _context ??= new DrawContext(graphics);
         ctx.Reset(graphics);
+        ctx.Still.BeginFrame(ctx);
         var roots = Runtime.RootObjects;
         for (var i = 0; i < roots.Count; i++) DrawObject(roots[i], ctx, false);
+        ctx.Still.EndWalk(ctx);
         for (var i = 0; i < ctx.Overlays.Count; i++)
         {
             var (go, alpha, offset) = ctx.Overlays[i];
@@ -80,11 +83,13 @@ public static class UiRenderer
                     if (c.Role != DrawRole.Graphic || !c.Enabled || c.IsDestroyed) continue;
                     var g = Unsafe.As<Graphic>(c);
                     ctx.SetTransform(go.Transform);
-                    if (g.Material is { } m) ctx.Graphics.BeginMaterial(m);
+                    if (g.Material is { } m) ctx.BeginMaterial(m);
                     g.Populate(ctx);
-                    if (g.Material is not null) ctx.Graphics.EndMaterial();
+                    if (g.Material is not null) ctx.EndMaterial();
                 }
             }
+            if ((roles & DrawRole.Underlay) != 0 && !asOverlay && !ctx.InLayer && Has(comps, DrawRole.Underlay))
+                ctx.Still.Reached(go, ctx);
             if ((roles & DrawRole.Mask) != 0)
             {
                 for (var i = 0; i < comps.Count; i++)
@@ -102,6 +107,13 @@ public static class UiRenderer
         }
         ctx.Alpha = alpha;
         ctx.Offset = offset;
+    }
+
+    static bool Has(List<Component> comps, DrawRole role)
+    {
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i].Role == role && comps[i].Enabled && !comps[i].IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>Draws one object and its subtree as the tree walk would (a cached layer filling its picture).</summary>

@@ -40,6 +40,8 @@ public static partial class ScreenBuilder
 
         var screensRoot = new GameObject(ScreensRootName, canvasRoot);
         screensRoot.Transform.StretchToParent();
+        // Before any screen: the wall, the board and the HUD, kept as one picture while the board is still.
+        screensRoot.AddComponent<StillUnderlay>();
 
         var blocker = UiBuild.Image(canvasRoot, InputBlockerName, null, Color.Clear);
         blocker.Transform.StretchToParent();
@@ -83,6 +85,8 @@ public static partial class ScreenBuilder
 
         var panel = UiBuild.Panel(container, "Panel");
         panel.Transform.Place(new Vector2(0.5f, 0.5f), panelSize);
+        // The dimmed scene and the panel's frame hold still while the screen is open: kept as one picture.
+        panel.GameObject.AddComponent<StillUnderlay>();
 
         screen.Container = container;
         screen.MainContentRoot = panel.GameObject;

@@ -58,6 +58,14 @@ public class InputScriptTests
         Assert.Equal($"script run.txt:{line}: {message}", e.Message);
     }
 
+    // A script that takes shots has every frame kept for them; one without is drawn as in play.
+    [Theory]
+    [InlineData("wait 1\nclick 1 2\nquit", false)]
+    [InlineData("# shot a.png\nwait 1", false)]
+    [InlineData("wait 1\nshot a.png\nquit", true)]
+    public void Whether_a_script_takes_shots(string text, bool shots) =>
+        Assert.Equal(shots, InputScript.Parse(text, "s.txt").TakesShots);
+
     [Fact]
     public void Windows_line_endings_and_tabs_are_fine()
     {

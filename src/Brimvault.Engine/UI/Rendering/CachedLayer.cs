@@ -75,6 +75,7 @@ public sealed class CachedLayer : Component
                 ctx.InLayer = false;
                 g.EndOffscreen();
             }
+            ctx.Recorder?.NotePictureDrawn();
             _stale = false;
             _version = go.VisualVersion;
             (_width, _height, _scale, _offset) = (g.Width, g.Height, Canvas.Scale, Canvas.Offset);

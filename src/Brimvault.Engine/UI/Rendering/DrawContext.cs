@@ -32,11 +32,36 @@ public sealed class DrawContext
     /// <summary>A cached layer is being drawn into its picture: layers inside it draw straight on.</summary>
     internal bool InLayer { get; set; }
 
+    /// <summary>The device's kept still part of the frame.</summary>
+    internal UnderlayCache Still { get; private set; } = null!;
+
+    /// <summary>Set while the frame's still part is being recorded: drawing goes there instead of the device.</summary>
+    internal UnderlayCache? Recorder { get; set; }
+
     /// <summary>A quad already in framebuffer pixels, sent as it is.</summary>
     internal void DrawScreenQuad(in Quad quad)
     {
-        Graphics.DrawQuad(quad);
+        Send(quad);
         QuadCount++;
+    }
+
+    void Send(in Quad quad)
+    {
+        // A cached layer filling its own picture draws on the device even while the frame is recorded.
+        if (Recorder is { } r && !InLayer) r.Add(quad);
+        else Graphics.DrawQuad(quad);
+    }
+
+    internal void BeginMaterial(Material material)
+    {
+        if (Recorder is { } r && !InLayer) r.AddMaterial(material);
+        else Graphics.BeginMaterial(material);
+    }
+
+    internal void EndMaterial()
+    {
+        if (Recorder is { } r && !InLayer) r.AddEndMaterial();
+        else Graphics.EndMaterial();
     }
 
     /// <summary>A canvas rectangle in whole framebuffer pixels, rounded as clips are.</summary>
@@ -57,6 +82,8 @@ public sealed class DrawContext
         Overlays.Clear();
         QuadCount = 0;
         InLayer = false;
+        Recorder = null;
+        Still = UnderlayCache.For(graphics);
     }
 
     /// <summary>Draws from now on in the local units of <paramref name="transform"/>.</summary>
@@ -101,7 +128,7 @@ public sealed class DrawContext
         };
         if (q.C0.A <= 0 && q.C1.A <= 0 && q.C2.A <= 0 && q.C3.A <= 0) return;
         if (IsMirrored(q)) q = Unmirror(q);
-        Graphics.DrawQuad(q);
+        Send(q);
         QuadCount++;
     }
 
@@ -135,14 +162,16 @@ public sealed class DrawContext
         var r = _clips.Count > 0 ? Intersect(_clips.Peek(), canvasRect) : canvasRect;
         _clips.Push(r);
         var (x, y, w, h) = ToPixels(r);
-        Graphics.PushClip(x, y, w, h);
+        if (Recorder is { } rec && !InLayer) rec.AddClip(x, y, w, h);
+        else Graphics.PushClip(x, y, w, h);
     }
 
     public void PopClip()
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        Graphics.PopClip();
+        if (Recorder is { } r && !InLayer) r.AddPopClip();
+        else Graphics.PopClip();
     }
 
     internal static RectF Intersect(RectF a, RectF b)
