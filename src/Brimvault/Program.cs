@@ -93,10 +93,14 @@ static class Program
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
         // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile,
-        // from the first moment: asking for a display and reading the window size are on the way too.
+        // from the first moment: asking for a display is on the way too. The window size is read before the check
+        // starts, which reads the same file: together they only wait on each other's first use of the JSON reader.
         // The check is the same as --validate-content; nothing is built from content it rejects.
         bool checkContent = options.Scene == GameBootstrap.GameScene;
         bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
+        var (width, height) = WindowSize();
+        // The game's first look at its data folder writes a test file and waits for the disk.
+        if (checkContent) PersistentData.FindInBackground();
         var check = Task.Run(() =>
         {
             IReadOnlyList<string> errors = checkContent ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
@@ -119,7 +123,6 @@ static class Program
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
         }
-        var (width, height) = WindowSize();
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
