@@ -93,14 +93,13 @@ static class Program
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
         // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile,
-        // from the first moment: asking for a display is on the way too. The window size is read before the check
+        // from the first moment, and the display is asked for beside them. The window size is read before the check
         // starts, which reads the same file: together they only wait on each other's first use of the JSON reader.
         // The check is the same as --validate-content; nothing is built from content it rejects.
         bool checkContent = options.Scene == GameBootstrap.GameScene;
         bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
-        var (width, height) = WindowSize();
-        // The game's first look at its data folder writes a test file and waits for the disk.
-        if (checkContent) PersistentData.FindInBackground();
+        var display = Task.Run(DisplayProbe.WhyNoWindow);
+        var (width, height, sizeProblem) = WindowSize();
         var check = Task.Run(() =>
         {
             IReadOnlyList<string> errors = checkContent ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
@@ -118,11 +117,15 @@ static class Program
             return (Recipes: AudioLibrary.ReadRecipes(Path.Combine(ContentPaths.Root, "Audio"), problems), Problems: problems);
         });
         _ = Task.Run(() => PixelFont.Default);
-        if (DisplayProbe.WhyNoWindow() is { } noWindow)
+        if (display.GetAwaiter().GetResult() is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
         }
+        // Only once there is a window to open: without one the game says so in one line and touches no files.
+        if (sizeProblem is not null) Log.Warning(sizeProblem);
+        // The game's first look at its data folder writes a test file and waits for the disk.
+        if (checkContent) PersistentData.FindInBackground();
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
@@ -240,18 +243,17 @@ static class Program
         }
     }
 
-    /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>
-    static (int Width, int Height) WindowSize()
+    /// <summary>The configured window size, or 1280×720 and the reason when the configuration cannot be read.</summary>
+    static (int Width, int Height, string? Problem) WindowSize()
     {
         try
         {
             var config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
-            return (config.WindowWidth, config.WindowHeight);
+            return (config.WindowWidth, config.WindowHeight, null);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Warning(e.Message);
-            return (1280, 720);
+            return (1280, 720, e.Message);
         }
     }
 }
