@@ -104,8 +104,10 @@ static class Program
         {
             IReadOnlyList<string> errors = checkContent ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
             StartupTrace.Mark("content checked");
-            if (errors.Count == 0 && shipped) SchemaContainer.PreloadShipped();
-            return errors;
+            if (errors.Count > 0) return (Errors: errors, Assets: null);
+            if (shipped) SchemaContainer.PreloadShipped();
+            // The check has read the pictures and texts already; the game's own copies are made here too.
+            return (Errors: errors, Assets: checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null);
         });
         // Scenes that are not checked read their own pictures and texts meanwhile.
         var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
@@ -141,14 +143,12 @@ static class Program
         }
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
-        var refusal = check.GetAwaiter().GetResult();
+        var (refusal, checkedAssets) = check.GetAwaiter().GetResult();
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
         var sounds = recipes.GetAwaiter().GetResult();
         Audio.UseLibrary(AudioLibrary.FromRecipes(sounds.Recipes, backend.Audio));
         foreach (var problem in sounds.Problems) Log.Error(problem);
-        // The check has read the pictures and texts already.
-        var checkedAssets = checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null;
         try
         {
             SpriteLibrary.Current = checkedAssets?.Sprites
