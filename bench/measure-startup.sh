@@ -15,15 +15,20 @@ game=src/Brimvault/bin/Release/net10.0/Brimvault
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
 out=$(mktemp)
 data=$(mktemp -d)
-trap 'rm -rf "$out" "$data"' EXIT
+trap 'rm -rf "$out" "$out.rss" "$data"' EXIT
 # GNU time writes to its own file, so nothing the programs print can be taken for a figure; a run that fails
-# stops the measurement instead of leaving a hole in it.
+# stops the measurement instead of leaving a hole in it. Its wall time comes in steps of 10 ms, a few percent of
+# a start-up, so the wall time is the shell's own clock around it, in milliseconds.
 run() {
   local what=$1; shift
-  if ! /usr/bin/time -o "$out" -a -f "$what %e %M" "$@" >/dev/null 2>&1; then
+  local start end
+  start=$(date +%s%N)
+  if ! /usr/bin/time -o "$out.rss" -f "%M" "$@" >/dev/null 2>&1; then
     echo "error: $what exited with a failure: $*" >&2
     exit 1
   fi
+  end=$(date +%s%N)
+  echo "$what $(( (end - start) / 1000000 )) $(cat "$out.rss")" >> "$out"
 }
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 for _ in $(seq "$runs"); do
@@ -36,7 +41,7 @@ median() { sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a
 for what in bare game; do
   wall=$(grep "^$what " "$out" | awk '{print $2}' | median)
   rss=$(grep "^$what " "$out" | awk '{print $3}' | median)
-  echo "$what: wall ${wall} s, peak RSS ${rss} KB (median of $runs)"
+  echo "$what: wall ${wall} ms, peak RSS ${rss} KB (median of $runs)"
 done
 awk '/^bare /{bw[++b]=$2; br[b]=$3} /^game /{gw[++g]=$2; gr[g]=$3}
   END {for (i = 1; i <= g; i++) print gw[i] / bw[i], gr[i] / br[i]}' "$out" > "$out.ratios"

@@ -93,16 +93,21 @@ static class Program
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
         // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile,
-        // from the first moment: asking for a display and reading the window size are on the way too.
+        // from the first moment, and the display is asked for beside them. The window size is read before the check
+        // starts, which reads the same file: together they only wait on each other's first use of the JSON reader.
         // The check is the same as --validate-content; nothing is built from content it rejects.
         bool checkContent = options.Scene == GameBootstrap.GameScene;
         bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
+        var display = Task.Run(DisplayProbe.WhyNoWindow);
+        var (width, height, sizeProblem) = WindowSize();
         var check = Task.Run(() =>
         {
             IReadOnlyList<string> errors = checkContent ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
             StartupTrace.Mark("content checked");
-            if (errors.Count == 0 && shipped) SchemaContainer.PreloadShipped();
-            return errors;
+            if (errors.Count > 0) return (Errors: errors, Assets: null);
+            if (shipped) SchemaContainer.PreloadShipped();
+            // The check has read the pictures and texts already; the game's own copies are made here too.
+            return (Errors: errors, Assets: checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null);
         });
         // Scenes that are not checked read their own pictures and texts meanwhile.
         var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
@@ -114,12 +119,15 @@ static class Program
             return (Recipes: AudioLibrary.ReadRecipes(Path.Combine(ContentPaths.Root, "Audio"), problems), Problems: problems);
         });
         _ = Task.Run(() => PixelFont.Default);
-        if (DisplayProbe.WhyNoWindow() is { } noWindow)
+        if (display.GetAwaiter().GetResult() is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
         }
-        var (width, height) = WindowSize();
+        // Only once there is a window to open: without one the game says so in one line and touches no files.
+        if (sizeProblem is not null) Log.Warning(sizeProblem);
+        // The game's first look at its data folder writes a test file and waits for the disk.
+        if (checkContent) PersistentData.FindInBackground();
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
@@ -136,14 +144,12 @@ static class Program
         }
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
-        var refusal = check.GetAwaiter().GetResult();
+        var (refusal, checkedAssets) = check.GetAwaiter().GetResult();
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
         var sounds = recipes.GetAwaiter().GetResult();
         Audio.UseLibrary(AudioLibrary.FromRecipes(sounds.Recipes, backend.Audio));
         foreach (var problem in sounds.Problems) Log.Error(problem);
-        // The check has read the pictures and texts already.
-        var checkedAssets = checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null;
         try
         {
             SpriteLibrary.Current = checkedAssets?.Sprites
@@ -238,18 +244,17 @@ static class Program
         }
     }
 
-    /// <summary>The configured window size, or 1280×720 when the configuration cannot be read.</summary>
-    static (int Width, int Height) WindowSize()
+    /// <summary>The configured window size, or 1280×720 and the reason when the configuration cannot be read.</summary>
+    static (int Width, int Height, string? Problem) WindowSize()
     {
         try
         {
             var config = GameConfig.Load(Path.Combine(ContentPaths.Root, GameConfig.FileName));
-            return (config.WindowWidth, config.WindowHeight);
+            return (config.WindowWidth, config.WindowHeight, null);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Warning(e.Message);
-            return (1280, 720);
+            return (1280, 720, e.Message);
         }
     }
 }

@@ -11,14 +11,31 @@ public static class PersistentData
 
     static string? _override;
     static string? _resolved;
+    static Task<Found>? _finding;
+
+    /// <summary>The folder the search settled on, why it is not the wanted one and what to log about it.</summary>
+    readonly record struct Found(string Path, string? FallbackReason, string[] Warnings);
 
     /// <summary>Uses <paramref name="path"/> instead of the platform folder; null returns to the platform folder.</summary>
     public static void OverrideDirectory(string? path)
     {
         _override = string.IsNullOrEmpty(path) ? null : SafeFullPath(path);
         _resolved = null;
+        _finding = null;
         FallbackReason = null;
     }
+
+    /// <summary>
+    /// Starts looking for the folder on a worker; the write test waits on the disk (a flush), which start-up need not
+    /// sit through. The first use of <see cref="Directory"/> takes the result and logs what it found, as it would have.
+    /// </summary>
+    public static void FindInBackground()
+    {
+        if (_resolved is null && _finding is null) _finding = Task.Run(Find);
+    }
+
+    /// <summary>The search started by <see cref="FindInBackground"/>, while no one has taken it yet.</summary>
+    internal static Task? Finding => _finding;
 
     /// <summary>
     /// Why the wanted folder could not be used and a temporary one stands in (null when all is well); the
@@ -44,22 +61,24 @@ public static class PersistentData
                 catch (Exception e) when (FileSystem.IsDiskFault(e)) { }
                 return path;
             }
-            return _resolved = Resolve();
+            var finding = Interlocked.Exchange(ref _finding, null);
+            var found = finding?.GetAwaiter().GetResult() ?? Find();
+            FallbackReason = found.FallbackReason;
+            foreach (var warning in found.Warnings) Log.Warning(warning);
+            return _resolved = found.Path;
         }
     }
 
-    static string Resolve()
+    static Found Find()
     {
         var wanted = WantedDirectory;
-        if (Usable(wanted, out var problem)) return wanted;
+        if (Usable(wanted, out var problem)) return new Found(wanted, null, []);
         var fallback = Path.Combine(Path.GetTempPath(), FolderName + "-" + SafeUserName());
-        FallbackReason = $"the data folder {wanted} cannot be used ({problem}); using {fallback} for this session";
-        Log.Warning(FallbackReason);
-        if (Usable(fallback, out var second)) return fallback;
+        var reason = $"the data folder {wanted} cannot be used ({problem}); using {fallback} for this session";
+        if (Usable(fallback, out var second)) return new Found(fallback, reason, [reason]);
         // Nowhere to write: every save will fail with its own message, which is still no crash.
-        FallbackReason += $", which cannot be used either ({second})";
-        Log.Warning("The temporary data folder cannot be used either: " + second);
-        return fallback;
+        return new Found(fallback, reason + $", which cannot be used either ({second})",
+            [reason, "The temporary data folder cannot be used either: " + second]);
     }
 
     // Creating the folder is not enough: a read-only folder exists but takes no files.

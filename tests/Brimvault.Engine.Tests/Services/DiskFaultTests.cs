@@ -111,6 +111,58 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Null(PersistentData.FallbackReason);
     }
 
+    public static TheoryData<string> AnyFolder => new() { "usable", "under-a-file", "read-only" };
+
+    [Theory]
+    [MemberData(nameof(AnyFolder))]
+    public async Task A_folder_found_in_the_background_is_the_same_and_is_told_of_only_at_its_first_use(string kind)
+    {
+        string Wanted() => kind switch
+        {
+            "usable" => _dir.File("data"),
+            "under-a-file" => Path.Combine(_dir.File("a-file"), "data"),
+            _ => _dir.File("locked"),
+        };
+        File.WriteAllText(_dir.File("a-file"), "");
+        _disk.ReadOnlyFolders.Add(_dir.File("locked"));
+        PersistentData.OverrideDirectory(Wanted());
+        string expectedFolder;
+        string? expectedReason;
+        List<string> expectedLines;
+        using (var log = Log.Capture())
+        {
+            expectedFolder = PersistentData.Directory;
+            expectedReason = PersistentData.FallbackReason;
+            expectedLines = log.Texts.ToList();
+        }
+
+        PersistentData.OverrideDirectory(Wanted());
+        using var background = Log.Capture();
+        PersistentData.FindInBackground();
+        await PersistentData.Finding!;
+        Assert.Empty(background.Texts);
+        Assert.Null(PersistentData.FallbackReason);
+
+        Assert.Equal(expectedFolder, PersistentData.Directory);
+        Assert.Equal(expectedReason, PersistentData.FallbackReason);
+        Assert.Equal(expectedLines, background.Texts);
+        Assert.Null(PersistentData.Finding);
+    }
+
+    [Fact]
+    public async Task A_folder_named_after_the_background_search_started_is_the_one_used()
+    {
+        PersistentData.OverrideDirectory(Path.Combine(_dir.File("a-file"), "data"));
+        File.WriteAllText(_dir.File("a-file"), "");
+        PersistentData.FindInBackground();
+        await PersistentData.Finding!;
+
+        PersistentData.OverrideDirectory(_dir.File("later"));
+
+        Assert.Equal(_dir.File("later"), PersistentData.Directory);
+        Assert.Null(PersistentData.FallbackReason);
+    }
+
     [Fact]
     public void A_log_on_a_disk_that_fills_mid_session_never_throws_and_goes_on_to_standard_error()
     {

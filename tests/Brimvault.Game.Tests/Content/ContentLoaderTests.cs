@@ -5,6 +5,38 @@ namespace Brimvault.Game.Tests.Content;
 
 public class ContentLoaderTests
 {
+    /// <summary>Every enumeration a record of the game can hold, through lists, maps, arrays and nested values.</summary>
+    static IEnumerable<Type> EnumsOfRecords()
+    {
+        var game = typeof(Schema).Assembly;
+        var seen = new HashSet<Type>();
+        var todo = new Stack<Type>(game.GetTypes().Where(t => typeof(Schema).IsAssignableFrom(t)));
+        while (todo.TryPop(out var type))
+        {
+            if (!seen.Add(type)) continue;
+            if (type.IsEnum)
+            {
+                if (type.Assembly == game) yield return type;
+                continue;
+            }
+            if (Nullable.GetUnderlyingType(type) is { } inner) todo.Push(inner);
+            if (type.HasElementType) todo.Push(type.GetElementType()!);
+            if (type.IsGenericType) foreach (var arg in type.GetGenericArguments()) todo.Push(arg);
+            if (type.Assembly != game) continue;
+            foreach (var p in type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)) todo.Push(p.PropertyType);
+            foreach (var f in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)) todo.Push(f.FieldType);
+        }
+    }
+
+    [Fact]
+    public void Every_enumeration_of_the_records_has_its_converter_spelled_out_so_it_is_compiled_ahead_of_time()
+    {
+        var missing = EnumsOfRecords().Where(e => StrictEnumConverterFactory.Named(e) is null).Select(e => e.FullName).Order().ToList();
+        Assert.True(missing.Count == 0, "add to StrictEnumConverterFactory.Named: " + string.Join(", ", missing));
+        foreach (var e in EnumsOfRecords())
+            Assert.Equal(typeof(StrictEnumConverter<>).MakeGenericType(e), StrictEnumConverterFactory.Named(e)!.GetType());
+    }
+
     [Fact]
     public void References_resolve_to_the_shared_records_in_any_order()
     {

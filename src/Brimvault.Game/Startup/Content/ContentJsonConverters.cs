@@ -44,7 +44,27 @@ sealed class StrictEnumConverterFactory : JsonConverterFactory
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-        (JsonConverter)Activator.CreateInstance(typeof(StrictEnumConverter<>).MakeGenericType(typeToConvert))!;
+        Named(typeToConvert) ?? (JsonConverter)Activator.CreateInstance(typeof(StrictEnumConverter<>).MakeGenericType(typeToConvert))!;
+
+    // The enumerations the shipped records name, spelled out: a converter made by reflection has its code compiled
+    // at start-up, one written here is compiled ahead of time. Any other enumeration still gets its converter.
+    internal static JsonConverter? Named(Type type) =>
+        type == typeof(TileSchema.Id) ? new StrictEnumConverter<TileSchema.Id>()
+        : type == typeof(TileSchema.Tag) ? new StrictEnumConverter<TileSchema.Tag>()
+        : type == typeof(Tile.TileState) ? new StrictEnumConverter<Tile.TileState>()
+        : type == typeof(ItemSchema.Id) ? new StrictEnumConverter<ItemSchema.Id>()
+        : type == typeof(Class.Id) ? new StrictEnumConverter<Class.Id>()
+        : type == typeof(AchievementSchema.Id) ? new StrictEnumConverter<AchievementSchema.Id>()
+        : type == typeof(AchievementSchema.TriggerType) ? new StrictEnumConverter<AchievementSchema.TriggerType>()
+        : type == typeof(ChallengeSchema.Id) ? new StrictEnumConverter<ChallengeSchema.Id>()
+        : type == typeof(EffectType) ? new StrictEnumConverter<EffectType>()
+        : type == typeof(EffectTrigger) ? new StrictEnumConverter<EffectTrigger>()
+        : type == typeof(DecayTrigger) ? new StrictEnumConverter<DecayTrigger>()
+        : type == typeof(Rarity) ? new StrictEnumConverter<Rarity>()
+        : type == typeof(CompassDirections) ? new StrictEnumConverter<CompassDirections>()
+        : type == typeof(CornerSpawnRequirement.Corner) ? new StrictEnumConverter<CornerSpawnRequirement.Corner>()
+        : type == typeof(EdgeSpawnRequirement.Edge) ? new StrictEnumConverter<EdgeSpawnRequirement.Edge>()
+        : null;
 }
 
 static class StrictEnumNames
