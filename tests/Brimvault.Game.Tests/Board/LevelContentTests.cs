@@ -142,15 +142,30 @@ public sealed class LevelContentTests : IDisposable
         Assert.True(_f.LevelManager.IsAnnihilatorAchieved());
     }
 
+    // The start-up check recomputes the annotations on the records it loads, so the file is the only place a
+    // stale one still shows.
     [Fact]
     public void The_editor_annotations_are_up_to_date()
     {
+        var stale = new List<string>();
         foreach (var level in _f.LevelManager.Levels.Append(_f.LevelManager.TutorialLevel!))
         {
-            var authored = (level.LabelText, level.CountOfEnemies);
+            var file = ContentLoader.GetAssetFile(level);
+            Assert.NotNull(file);
+            var written = AnnotationsAsWritten(file);
             level.Validate();
-            Assert.Equal(authored, (level.LabelText, level.CountOfEnemies));
+            if (written != (level.LabelText, level.CountOfEnemies))
+                stale.Add($"{file}: written {written}, the rule gives ({level.LabelText}, {level.CountOfEnemies})");
         }
+        Assert.True(stale.Count == 0, string.Join("\n", stale));
+    }
+
+    static (string LabelText, int CountOfEnemies) AnnotationsAsWritten(string file)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.Root, file)));
+        var root = json.RootElement;
+        return (root.TryGetProperty(nameof(SpawnSettings.LabelText), out var label) ? label.GetString() ?? "" : "",
+                root.TryGetProperty(nameof(SpawnSettings.CountOfEnemies), out var count) ? count.GetInt32() : 0);
     }
 
     [Fact]

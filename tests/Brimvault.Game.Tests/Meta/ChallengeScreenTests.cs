@@ -106,7 +106,13 @@ public class ChallengeScreenTests
             screen.Items.Select(i => i.Icon.Sprite?.Key));
         Assert.True(screen.itemsContainer.ActiveSelf);
 
+        // No class of its own: only the challenge's items, then none at all for a challenge without any.
+        var famine = schemas.ChallengeSchemas.Single(c => c.ChallengeId == CId.Famine);
         f.Click(Entry(screen, CId.Famine).button);
+        Assert.Equal("You Choose", screen.startingClassLabel.Text);
+        Assert.Equal(famine.StartingItems!.Select(i => i.Sprite?.Key), screen.Items.Select(i => i.Icon.Sprite?.Key));
+
+        f.Click(Entry(screen, CId.TinyDungeon).button);
         Assert.Equal("You Choose", screen.startingClassLabel.Text);
         Assert.Empty(screen.Items);
         Assert.False(screen.itemsContainer.ActiveSelf);
