@@ -52,6 +52,8 @@ public partial class Player
     {
         Hearts = HeartContainer?.GetComponentsInChildren<PlayerUIItem>(includeInactive: true).ToArray() ?? [];
         XPGems = XPContainer?.GetComponentsInChildren<PlayerUIItem>(includeInactive: true).ToArray() ?? [];
+        _heartPlaces = Hearts.Select(h => h.Transform.AnchoredPosition).ToArray();
+        _gemPlaces = XPGems.Select(g => g.Transform.AnchoredPosition).ToArray();
         LowHpVfx?.SetActive(false);
         if (OverflowXp != null) OriginalOverflowXpPosition = OverflowXp.Transform.AnchoredPosition;
         TEMP_UpdateVisuals(false);
@@ -62,11 +64,12 @@ public partial class Player
 
     void TEMP_UpdateVisuals(bool animate)
     {
-        int heartsAnimated = 0;
+        int heartsAnimated = 0, heartsShown = 0;
         for (int i = 0; i < Hearts.Length; i++)
         {
             var heart = Hearts[i];
             bool shown = i < MaxHealth + Shield;
+            if (shown) heartsShown++;
             heart.GameObject.SetActive(shown);
             heart.SetFull(i < CurrentHealth);
             heart.SetShield(i >= MaxHealth);
@@ -86,8 +89,11 @@ public partial class Player
             var half = Hearts[halfIndex];
             half.GameObject.SetActive(true);
             half.SetHalf(true);
+            heartsShown++;
             if (animate) half.Animate(PopInDuration, heartsAnimated * PopInStep);
         }
+
+        FitRow(Hearts, HeartContainer, _heartPlaces, heartsShown);
 
         int requirement = XPRequiredForCurrentLevel;
         float gemDelay = 0f;
@@ -105,10 +111,33 @@ public partial class Player
             }
         }
 
+        FitRow(XPGems, XPContainer, _gemPlaces, Math.Min(requirement, XPGems.Length));
+
         LevelUpRoot?.SetActive(CurrentXP >= requirement);
         UpdateBankedXp();
         LowHpVfx?.SetActive(CurrentHealth == 0);
         if (CurrentXP >= requirement && CurrentHealth == 0) RequestXpTutorial();
+    }
+
+    Vector2[] _heartPlaces = [];
+    Vector2[] _gemPlaces = [];
+
+    /// <summary>
+    /// Keeps the shown items of a row inside it: at their built places while they fit, drawn closer together
+    /// (overlapping) once there are more than the row holds at full spacing.
+    /// </summary>
+    static void FitRow(PlayerUIItem[] items, GameObject? row, Vector2[] places, int shown)
+    {
+        if (row == null || items.Length < 2 || places.Length != items.Length) return;
+        float step = places[1].X - places[0].X;
+        float room = row.Transform.Size.X - items[0].Transform.Size.X;
+        if (shown > 1 && step * (shown - 1) > room) step = room / (shown - 1);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var place = new Vector2(places[0].X + i * step, places[i].Y);
+            // Only a real move is written: a placement change makes the next frame hit-test again.
+            if (items[i].Transform.AnchoredPosition != place) items[i].Transform.AnchoredPosition = place;
+        }
     }
 
     /// <summary>How many hearts the display shows (the half heart included).</summary>

@@ -95,9 +95,26 @@ public class SchemaContainerTests
             Assert.InRange(table.GetXPRequiredForLevel(level) - table.GetXPRequiredForLevel(level - 1), 0, 2);
             Assert.InRange(table.GetMaxHealthForLevel(level) - table.GetMaxHealthForLevel(level - 1), 0, 2);
         }
-        Assert.All(entries, e => Assert.InRange(e.XPRequiredToLevel, 1, PlayerHudBuilder.GemCount));
-        Assert.All(entries, e => Assert.InRange(e.MaxHealth, 1, PlayerHudBuilder.HeartCount - 1));
+        Assert.All(entries, e => Assert.InRange(e.XPRequiredToLevel, 1, PlayerHudBuilder.RowSlots));
+        Assert.All(entries, e => Assert.InRange(e.MaxHealth, 1, PlayerHudBuilder.RowSlots - 1));
         Assert.True(table.GetMaxHealthForLevel(2) > table.GetMaxHealthForLevel(0));
+    }
+
+    // The Ruby Amulet and the Bounty Board each add an experience gem; with the last row at 16 the player saw
+    // sixteen full gems and no level-up. Every item that adds hearts or gems, held as often as it can be (an item
+    // without a limit three times), must still leave the last row inside the display.
+    [Fact]
+    public void Items_that_add_hearts_or_gems_never_take_the_last_row_past_the_display()
+    {
+        var container = new SchemaContainer();
+        container.Initialize(new ContentLoader(ContentPaths.DefaultRoot));
+        var entries = container.LevelProgression.LevelProgressionEntries!;
+        int Added(EffectType type) => container.ItemSchemas.Sum(item =>
+            (item.Max > 0 ? item.Max : 3) * item.Effects.Values.SelectMany(e => e).Where(e => e.Type == type).Sum(e => Math.Max(0, e.Amount)));
+
+        Assert.InRange(entries.Max(e => e.XPRequiredToLevel) + Added(EffectType.ModXpCurve), 1, PlayerHudBuilder.GemCount);
+        // One heart's room for the half heart that announces the next.
+        Assert.InRange(entries.Max(e => e.MaxHealth) + Added(EffectType.BonusHP), 1, PlayerHudBuilder.HeartCount - 1);
     }
 
     [Fact]

@@ -74,8 +74,8 @@ public sealed class PlayerDisplayTests : IDisposable
     [InlineData(2, 6, 0, 6, 6, 6, 0, 0)]
     [InlineData(0, 5, 0, 0, 6, 0, 0, 6)]
     [InlineData(1, 6, 1, -1, 7, 0, 1, 0)]
-    [InlineData(0, 15, 1, 15, 16, 15, 1, 0)]
-    [InlineData(0, 30, 0, 30, 16, 16, 0, 0)]
+    [InlineData(0, 15, 1, 15, 17, 15, 1, 17)]
+    [InlineData(0, 40, 0, 40, PlayerHudBuilder.HeartCount, PlayerHudBuilder.HeartCount, 0, 0)]
     public void Hearts_show_health_then_shield_then_the_half_heart_of_the_next_level(
         int level, int max, int shield, int health, int shown, int full, int shields, int half)
     {
@@ -89,6 +89,31 @@ public sealed class PlayerDisplayTests : IDisposable
         var halves = visible.Where(ReadsHalf).Select(h => Array.IndexOf(_p.Hearts, h) + 1).ToList();
         Assert.Equal(half == 0 ? [] : [half], halves);
         Assert.All(visible.Where(h => !ReadsHalf(h)), h => Assert.Equal((Array.IndexOf(_p.Hearts, h) + 1).ToString(), h.Label!.Text));
+    }
+
+    // Beyond sixteen, hearts and gems ran past their row (the gems under the coin counter) or were not shown.
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(15, 16)]
+    [InlineData(17, 19)]
+    [InlineData(22, 24)]
+    public void Shown_hearts_and_gems_stay_in_order_inside_their_rows(int max, int requirement)
+    {
+        _p.ModXpCurve = requirement - 4;
+        Show(0, max, 1, max);
+
+        foreach (var (row, count) in new[] { (_p.HeartContainer!, max + 2), (_p.XPContainer!, requirement) })
+        {
+            var shown = row.GetComponentsInChildren<PlayerUIItem>(true).Where(i => i.GameObject.ActiveSelf).Select(i => i.Transform.WorldRect).ToList();
+            Assert.Equal(Math.Min(count, PlayerHudBuilder.HeartCount), shown.Count);
+            var bounds = row.Transform.WorldRect;
+            Assert.All(shown, r => Assert.True(r.X >= bounds.X - 0.01f && r.XMax <= bounds.XMax + 0.01f, $"{r} outside {bounds}"));
+            var steps = shown.Zip(shown.Skip(1), (a, b) => b.X - a.X).ToList();
+            Assert.All(steps, s => Assert.True(s > 0));
+            // While they fit, they keep the spacing they were built with.
+            if (shown.Count <= PlayerHudBuilder.RowSlots)
+                Assert.All(steps, s => Assert.Equal(PlayerHudBuilder.ItemSize + PlayerHudBuilder.ItemSpacing, s, 2));
+        }
     }
 
     [Fact]

@@ -11,13 +11,17 @@ namespace Brimvault;
 public static class PlayerHudBuilder
 {
     public const string AnchorName = "HUD";
-    public const int HeartCount = 16;
-    public const int GemCount = 16;
+    // Items beyond RowSlots squeeze closer instead of running past the row: items and curve modifiers can
+    // take hearts and experience past the level table's last row.
+    public const int HeartCount = 24;
+    public const int GemCount = 24;
+    public const int RowSlots = 16;
     public const float ItemSize = 48f;
     public const float ItemSpacing = 6f;
     public const float PortraitSize = 128f;
     public const float RowsX = PortraitSize + 16;
-    public const float SideX = RowsX + HeartCount * (ItemSize + ItemSpacing) + 16;
+    public const float RowWidth = RowSlots * (ItemSize + ItemSpacing);
+    public const float SideX = RowsX + RowWidth + 16;
     public const float TargetsX = SideX + 320;
     /// <summary>How far the level-up control's halo reaches past its edges.</summary>
     public const float LevelUpGlowReach = 18f;
@@ -46,9 +50,9 @@ public static class PlayerHudBuilder
         player.DeathIcon = Picture(portrait.GameObject, "DeathIcon", "icon.skull", 96).GameObject;
         player.DeathIcon.SetActive(false);
 
-        player.HeartContainer = Row(hudAnchor, "Hearts", RowsX, 8, HeartCount);
+        player.HeartContainer = Row(hudAnchor, "Hearts", RowsX, 8);
         for (int i = 0; i < HeartCount; i++) Heart(player.HeartContainer, i);
-        player.XPContainer = Row(hudAnchor, "XP", RowsX, 76, GemCount);
+        player.XPContainer = Row(hudAnchor, "XP", RowsX, 76);
         for (int i = 0; i < GemCount; i++) Gem(player.XPContainer, i);
 
         player.LevelUpRoot = LevelUp(hudAnchor, player, SideX, 12);
@@ -110,10 +114,10 @@ public static class PlayerHudBuilder
         t.AnchoredPosition = Vector2.Zero;
     }
 
-    static GameObject Row(GameObject hud, string name, float x, float yFromTop, int count)
+    static GameObject Row(GameObject hud, string name, float x, float yFromTop)
     {
         var row = new GameObject(name, hud);
-        TopLeft(row, x, yFromTop, count * (ItemSize + ItemSpacing), ItemSize);
+        TopLeft(row, x, yFromTop, RowWidth, ItemSize);
         return row;
     }
 
