@@ -42,24 +42,7 @@ public sealed class ChallengeLevelTests : IDisposable
     [Fact]
     public void The_editor_annotations_are_up_to_date()
     {
-        var stale = new List<string>();
-        foreach (var level in ChallengeLevels.Distinct())
-        {
-            var file = ContentLoader.GetAssetFile(level);
-            Assert.NotNull(file);
-            var written = AnnotationsAsWritten(file);
-            level.Validate();
-            if (written != (level.LabelText, level.CountOfEnemies))
-                stale.Add($"{file}: written {written}, the rule gives ({level.LabelText}, {level.CountOfEnemies})");
-        }
+        var stale = LevelAnnotations.Stale(ChallengeLevels.Distinct());
         Assert.True(stale.Count == 0, string.Join("\n", stale));
-    }
-
-    static (string LabelText, int CountOfEnemies) AnnotationsAsWritten(string file)
-    {
-        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.Root, file)));
-        var root = json.RootElement;
-        return (root.TryGetProperty(nameof(SpawnSettings.LabelText), out var label) ? label.GetString() ?? "" : "",
-                root.TryGetProperty(nameof(SpawnSettings.CountOfEnemies), out var count) ? count.GetInt32() : 0);
     }
 }
