@@ -68,6 +68,34 @@ public class TileBuildOnDemandTests
     }
 
     [Fact]
+    public void A_board_generated_during_a_frame_draws_nothing_over_its_slabs_before_the_cells_start()
+    {
+        using var board = new Board(buildWhole: false);
+        var generator = new GameObject("Generator").AddComponent<GenerateOnUpdate>();
+        generator.Grid = board.Grid;
+
+        // The new tiles start only in the next frame; the frame they are made in is drawn all the same.
+        board.Frame();
+        var madeIn = board.Draw();
+
+        // Six slabs, and no blank picture, cross or marker over them.
+        Assert.Equal(6, madeIn.Count);
+        board.Frame();
+        Assert.Equal(6, board.Draw().Count);
+    }
+
+    sealed class GenerateOnUpdate : Component
+    {
+        public Grid? Grid;
+
+        protected override void Update()
+        {
+            Grid?.GenerateGrid();
+            Grid = null;
+        }
+    }
+
+    [Fact]
     public void A_part_wanted_after_its_tile_was_destroyed_is_not_built()
     {
         using var board = new Board(buildWhole: false);
@@ -117,6 +145,7 @@ public class TileBuildOnDemandTests
         readonly PixelDevice _device = new();
 
         public Tile[,] Tiles => _fixture.Grid.Tiles;
+        public Grid Grid => _fixture.Grid;
 
         public Board(bool buildWhole)
         {
