@@ -23,12 +23,19 @@ public sealed class GameObject : EngineObject
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepAcrossLoads { get; internal set; }
 
-    public GameObject(string name, GameObject? parent = null)
+    public GameObject(string name, GameObject? parent = null) : this(name, parent, -1) { }
+
+    /// <summary>
+    /// A new object at <paramref name="siblingIndex"/> among its parent's children (the end when out of range). Made
+    /// in place, it spares the reorder that moving it there afterwards would cost the frame's update order.
+    /// </summary>
+    public GameObject(string name, GameObject? parent, int siblingIndex)
     {
         Name = name;
         Parent = parent;
-        if (parent is null) Runtime.AddRoot(this);
-        else parent._children.Add(this);
+        if (parent is null) Runtime.AddRoot(this, siblingIndex);
+        else if (siblingIndex < 0 || siblingIndex > parent._children.Count) parent._children.Add(this);
+        else parent._children.Insert(siblingIndex, this);
         Transform = new RectTransform();
         AttachComponent(Transform);
     }

@@ -98,18 +98,16 @@ public static class TileTemplate
     /// <summary>A new child of a tile, put among its built siblings where the template's order has it.</summary>
     internal static GameObject Child(GameObject parent, string name, float size)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
         var rank = Array.IndexOf(DrawOrder, name);
-        if (rank < 0) return go;
+        var at = rank < 0 ? -1 : 0;
         var children = parent.Children;
-        var at = 0;
-        for (var i = 0; i < children.Count - 1; i++)
+        for (var i = 0; i < children.Count && rank >= 0; i++)
         {
             var other = Array.IndexOf(DrawOrder, children[i].Name);
             if (other >= 0 && other < rank) at = i + 1;
         }
-        if (at != children.Count - 1) go.SetSiblingIndex(at);
+        var go = new GameObject(name, parent, at);
+        go.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
         return go;
     }
 

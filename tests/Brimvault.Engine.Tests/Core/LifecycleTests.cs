@@ -124,6 +124,22 @@ public class LifecycleTests : CoreFixture
         Assert.Empty(board.Children);
     }
 
+    [Fact]
+    public void An_object_made_at_a_sibling_index_sits_there_and_out_of_range_goes_last()
+    {
+        var parent = new GameObject("P");
+        new GameObject("A", parent);
+        new GameObject("C", parent);
+        new GameObject("B", parent, 1);
+        new GameObject("First", parent, 0);
+        new GameObject("Last", parent, 99);
+        var root = new GameObject("Front", null, 0);
+
+        Assert.Equal(["First", "A", "B", "C", "Last"], parent.Children.Select(c => c.Name));
+        Assert.Same(root, Runtime.RootObjects[0]);
+        Assert.All(parent.Children, c => Assert.Same(parent, c.Parent));
+    }
+
     sealed class Witness : Component
     {
         public string? ProbeSeenAtDestroy;
