@@ -30,9 +30,6 @@ public class TileElement
         }
     }
 
-    /// <summary>Whether the element has its object (a deferred one has not been asked for it yet).</summary>
-    public bool IsBuilt => _gameObject is not null;
-
     public void Bind(GameObject gameObject)
     {
         _build = null;
