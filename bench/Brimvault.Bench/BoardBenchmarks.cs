@@ -9,8 +9,10 @@ namespace Brimvault.Bench;
 /// 16x10 one to show the cost per tile; each on the headless tile template and on the drawn one.
 /// </summary>
 [MemoryDiagnoser]
-// Enough warm-up for the tiered JIT to reach optimised code before anything is measured.
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 400, iterationCount: 300, invocationCount: 1)]
+// Thousands of boards of warm-up: a generation calls some hundred methods a few times each, and the tiered JIT
+// promotes them only after many calls and a quiet moment; after 400 boards the largest level still ran at twice
+// the cost of its optimised code.
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3000, iterationCount: 300, invocationCount: 1)]
 public class BoardBenchmarks : IDisposable
 {
     HeadlessBoard _board = null!;

@@ -23,12 +23,19 @@ public sealed class GameObject : EngineObject
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepAcrossLoads { get; internal set; }
 
-    public GameObject(string name, GameObject? parent = null)
+    public GameObject(string name, GameObject? parent = null) : this(name, parent, -1) { }
+
+    /// <summary>
+    /// A new object at <paramref name="siblingIndex"/> among its parent's children (the end when out of range). Made
+    /// in place, it spares the reorder that moving it there afterwards would cost the frame's update order.
+    /// </summary>
+    public GameObject(string name, GameObject? parent, int siblingIndex)
     {
         Name = name;
         Parent = parent;
-        if (parent is null) Runtime.AddRoot(this);
-        else parent._children.Add(this);
+        if (parent is null) Runtime.AddRoot(this, siblingIndex);
+        else if (siblingIndex < 0 || siblingIndex > parent._children.Count) parent._children.Add(this);
+        else parent._children.Insert(siblingIndex, this);
         Transform = new RectTransform();
         AttachComponent(Transform);
     }
@@ -252,7 +259,13 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) return;
         foreach (var child in _children.ToArray()) child.DestroyNow();
-        foreach (var c in _components.ToArray()) DestroyComponentNow(c);
+        // Every component gets its callbacks in order, as if destroyed one by one; the list, the roles and the
+        // tree's versions are settled once for the whole object rather than after each of them.
+        foreach (var c in _components.ToArray()) TearDown(c);
+        _components.RemoveAll(static c => c.IsDestroyed);
+        var roles = DrawRole.None;
+        foreach (var left in _components) roles |= left.Role;
+        Roles = roles;
         IsDestroyed = true;
         Runtime.StructureChanged();
         Parent?.TouchVisual();
@@ -272,17 +285,23 @@ public sealed class GameObject : EngineObject
     internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
-        else Routines.StopAll(c);
-        if (c.Awoken) Runtime.Guard(c, Lifecycle.OnDestroy);
-        Runtime.ComponentRemoved(c);
+        TearDown(c);
         Runtime.StructureChanged();
         TouchVisual();
-        c.IsDestroyed = true;
         _components.Remove(c);
         var roles = DrawRole.None;
         foreach (var left in _components) roles |= left.Role;
         Roles = roles;
+    }
+
+    void TearDown(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (ActiveInHierarchy || c.EnabledCalled) Deactivate(c);
+        else Routines.StopAll(c);
+        if (c.Awoken) Runtime.Guard(c, Lifecycle.OnDestroy);
+        Runtime.ComponentRemoved(c);
+        c.IsDestroyed = true;
     }
 
     public override string ToString() => Parent is null ? Name : Parent + "/" + Name;

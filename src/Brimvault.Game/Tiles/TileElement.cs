@@ -13,6 +13,7 @@ public class TileElement
     bool _active = true;
     Vector2 _localPosition;
     Vector2 _localScale = Vector2.One;
+    GameObject? _gameObject;
 
     /// <summary>
     /// The tile whose redraw last wrote this element. Every write it may make is reported to it, so a redraw
@@ -22,44 +23,103 @@ public class TileElement
 
     protected void Written() => Owner?.LookChanged();
 
-    /// <summary>The object in the tile's subtree this element drives, when the tile has visuals.</summary>
-    public GameObject? GameObject { get; private set; }
+    // Most of a tile's elements never show on a board of hidden cells (the cross, the marks, the numbers): the
+    // template leaves them unbuilt, and the element builds its object the first time it has something to show.
+    Func<GameObject, GameObject>? _build;
+    GameObject? _buildUnder;
+
+    /// <summary>The object in the tile's subtree this element drives, when the tile has visuals; asking builds it.</summary>
+    public GameObject? GameObject
+    {
+        get
+        {
+            Build();
+            return _gameObject;
+        }
+    }
 
     public void Bind(GameObject gameObject)
     {
         Written();
-        GameObject = gameObject;
+        _build = null;
+        _buildUnder = null;
+        _gameObject = gameObject;
         gameObject.SetActive(_active);
         gameObject.Transform.LocalScale = _localScale;
         _localPosition = gameObject.Transform.LocalPosition;
         OnBound(gameObject);
     }
 
+    /// <summary>
+    /// Binds to the object <paramref name="build"/> makes under <paramref name="parent"/>, once the element first
+    /// shows or its object is asked for; until then it keeps its state as it does without visuals.
+    /// </summary>
+    public void BindWhenShown(GameObject parent, Func<GameObject, GameObject> build)
+    {
+        _build = build;
+        _buildUnder = parent;
+        BuildIfShown();
+    }
+
+    /// <summary>Whether the element would draw something now; an element that would not is not built yet.</summary>
+    protected virtual bool Shows => _active;
+
+    protected void BuildIfShown()
+    {
+        if (_build is not null && Shows) Build();
+    }
+
+    void Build()
+    {
+        if (_build is not { } build) return;
+        var parent = _buildUnder!;
+        _build = null;
+        // A tile destroyed meanwhile gets no new objects.
+        if (parent.IsDestroyed || parent.IsDestroyPending) return;
+        Bind(build(parent));
+    }
+
     protected virtual void OnBound(GameObject gameObject) { }
 
     public bool Active
     {
-        get => GameObject?.ActiveSelf ?? _active;
-        set { Written(); _active = value; GameObject?.SetActive(value); }
+        get => _gameObject?.ActiveSelf ?? _active;
+        set
+        {
+            Written();
+            _active = value;
+            if (_gameObject is not null) _gameObject.SetActive(value);
+            else BuildIfShown();
+        }
     }
 
     public void SetActive(bool active) => Active = active;
 
+    // Only the built object knows where its template placed it.
     public Vector2 LocalPosition
     {
-        get => GameObject?.Transform.LocalPosition ?? _localPosition;
-        set { _localPosition = value; if (GameObject is not null) GameObject.Transform.LocalPosition = value; }
+        get
+        {
+            Build();
+            return _gameObject?.Transform.LocalPosition ?? _localPosition;
+        }
+        set
+        {
+            Build();
+            _localPosition = value;
+            if (_gameObject is not null) _gameObject.Transform.LocalPosition = value;
+        }
     }
 
     public Vector2 LocalScale
     {
-        get => GameObject?.Transform.LocalScale ?? _localScale;
+        get => _gameObject?.Transform.LocalScale ?? _localScale;
         set
         {
             Written();
             _localScale = value;
             // Every redraw sets the scale; the same scale again would only mark the layout and hit test stale.
-            if (GameObject is { } go && go.Transform.LocalScale != value) go.Transform.LocalScale = value;
+            if (_gameObject is { } go && go.Transform.LocalScale != value) go.Transform.LocalScale = value;
         }
     }
 }
@@ -116,8 +176,17 @@ public class TileLabel : TileElement
     public string Text
     {
         get => _text;
-        set { Written(); _text = value ?? ""; if (_label is not null) _label.Text = _text; }
+        set
+        {
+            Written();
+            _text = value ?? "";
+            if (_label is not null) _label.Text = _text;
+            else BuildIfShown();
+        }
     }
+
+    // An empty label draws nothing, so it is not built until it has text.
+    protected override bool Shows => base.Shows && _text.Length > 0;
 
     public bool OverrideColorTags
     {

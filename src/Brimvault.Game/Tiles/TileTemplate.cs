@@ -47,38 +47,66 @@ public static class TileTemplate
         tile.TileButton.Bind(background);
         root.AddComponent<TileFloor>();
 
-        tile.HousedObjectSprite.Bind(Picture(root, "HousedObject", 64, null));
-        tile.XSpriteRenderer.Bind(Picture(root, "Cross", 64, "icon.cross"));
-        tile.ExclamationMarker = new TileImage();
-        var exclaim = Picture(root, "Exclamation", 24, "icon.exclaim");
-        exclaim.Transform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-4, -4));
-        tile.ExclamationMarker.Bind(exclaim);
+        // Everything but the slab waits until it first shows (see TileElement.BindWhenShown). The pictures start
+        // as a hidden cell has them; the tile's first redraw would switch them off anyway.
+        tile.HousedObjectSprite.Active = false;
+        tile.XSpriteRenderer.Active = false;
+        tile.HousedObjectSprite.BindWhenShown(root, static r => Picture(r, "HousedObject", 64, null));
+        tile.XSpriteRenderer.Sprite = Icon("icon.cross");
+        tile.XSpriteRenderer.BindWhenShown(root, static r => Picture(r, "Cross", 64, "icon.cross"));
+        tile.ExclamationMarker = new TileImage { Active = false, Sprite = Icon("icon.exclaim") };
+        tile.ExclamationMarker.BindWhenShown(root, static r =>
+        {
+            var exclaim = Picture(r, "Exclamation", 24, "icon.exclaim");
+            exclaim.Transform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-4, -4));
+            return exclaim;
+        });
 
         // The power colours stay; a pale plate behind the dark ones keeps them readable on the floor.
-        tile.NeighborPower.Bind(Label(root, "NeighborPower", 44, Alignment.Center, outline: true, plate: true));
+        tile.NeighborPower.BindWhenShown(root, static r => Label(r, "NeighborPower", 44, Alignment.Center, outline: true, plate: true));
 
-        var badge = Label(root, "Power", 20, Alignment.BottomRight, outline: true, plate: true);
-        badge.Transform.StretchToParent(6, 4, 6, 4);
-        tile.Power.Bind(badge);
-
-        var note = Label(root, "Annotation", 30, Alignment.Center, outline: true);
-        note.GetComponent<RichTextLabel>()!.Color = Color.FromBytes(0xF5, 0xE6, 0xB8);
-        tile.Annotation.Bind(note);
-
-        foreach (var (mark, key) in new[] { (100, "icon.flag"), (101, "icon.question") })
+        tile.Power.BindWhenShown(root, static r =>
         {
-            var icon = new TileElement();
-            icon.Active = false;
-            icon.Bind(Picture(root, "Mark" + mark, 40, key));
-            tile.SpecialAnnotations[mark] = icon;
-        }
+            var badge = Label(r, "Power", 20, Alignment.BottomRight, outline: true, plate: true);
+            badge.Transform.StretchToParent(6, 4, 6, 4);
+            return badge;
+        });
+
+        tile.Annotation.BindWhenShown(root, static r =>
+        {
+            var note = Label(r, "Annotation", 30, Alignment.Center, outline: true);
+            note.GetComponent<RichTextLabel>()!.Color = Color.FromBytes(0xF5, 0xE6, 0xB8);
+            TileMarks.StyleNote(note);
+            return note;
+        });
+
+        var flag = new TileElement { Active = false };
+        flag.BindWhenShown(root, static r => TileMarks.SizeMark(Picture(r, "Mark100", 40, "icon.flag")));
+        tile.SpecialAnnotations[100] = flag;
+        var unsure = new TileElement { Active = false };
+        unsure.BindWhenShown(root, static r => TileMarks.SizeMark(Picture(r, "Mark101", 40, "icon.question")));
+        tile.SpecialAnnotations[101] = unsure;
         TileMarks.Decorate(tile, root);
         return tile;
     }
 
-    static GameObject Child(GameObject parent, string name, float size)
+    // Children built late still draw in the template's order: each goes in after the last one built before it in
+    // this list, ahead of anything added to the tile since (effects).
+    static readonly string[] DrawOrder =
+        ["TileButton", "HousedObject", "Cross", "Exclamation", "NeighborPower", "Power", TileMarks.NoteFrameName, "Annotation", "Mark100", "Mark101"];
+
+    /// <summary>A new child of a tile, put among its built siblings where the template's order has it.</summary>
+    internal static GameObject Child(GameObject parent, string name, float size)
     {
-        var go = new GameObject(name, parent);
+        var rank = Array.IndexOf(DrawOrder, name);
+        var at = rank < 0 ? -1 : 0;
+        var children = parent.Children;
+        for (var i = 0; i < children.Count && rank >= 0; i++)
+        {
+            var other = Array.IndexOf(DrawOrder, children[i].Name);
+            if (other >= 0 && other < rank) at = i + 1;
+        }
+        var go = new GameObject(name, parent, at);
         go.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size));
         return go;
     }

@@ -98,6 +98,55 @@ public class LifecycleTests : CoreFixture
     }
 
     [Fact]
+    public void An_object_torn_down_whole_calls_back_in_order_and_leaves_no_component_behind()
+    {
+        var board = new GameObject("Board");
+        var cell = new GameObject("Cell", board);
+        new GameObject("Mark", cell).AddComponent<Probe>();
+        cell.AddComponent<Probe>().Tag = "first";
+        var witness = cell.AddComponent<Witness>();
+        cell.AddComponent<Probe>().Tag = "last";
+        cell.AddComponent<Image>();
+        Runtime.Frame(0.016f);
+        Probe.Journal.Clear();
+        var boardLook = board.VisualVersion;
+        var structure = Runtime.StructureVersion;
+
+        Component.Destroy(cell);
+
+        Assert.Equal(["Mark.OnDisable", "Mark.OnDestroy", "first.OnDisable", "first.OnDestroy", "last.OnDisable", "last.OnDestroy"], Probe.Journal);
+        // Each one sees those before it gone and those after it still there.
+        Assert.Equal("last", witness.ProbeSeenAtDestroy);
+        Assert.Empty(cell.Components);
+        Assert.Equal(DrawRole.None, cell.Roles);
+        Assert.True(board.VisualVersion > boardLook, "a picture cached above must be drawn again");
+        Assert.True(Runtime.StructureVersion > structure);
+        Assert.Empty(board.Children);
+    }
+
+    [Fact]
+    public void An_object_made_at_a_sibling_index_sits_there_and_out_of_range_goes_last()
+    {
+        var parent = new GameObject("P");
+        new GameObject("A", parent);
+        new GameObject("C", parent);
+        new GameObject("B", parent, 1);
+        new GameObject("First", parent, 0);
+        new GameObject("Last", parent, 99);
+        var root = new GameObject("Front", null, 0);
+
+        Assert.Equal(["First", "A", "B", "C", "Last"], parent.Children.Select(c => c.Name));
+        Assert.Same(root, Runtime.RootObjects[0]);
+        Assert.All(parent.Children, c => Assert.Same(parent, c.Parent));
+    }
+
+    sealed class Witness : Component
+    {
+        public string? ProbeSeenAtDestroy;
+        protected override void OnDestroy() => ProbeSeenAtDestroy = GetComponent<Probe>()?.Tag;
+    }
+
+    [Fact]
     public void An_update_that_switches_off_an_ancestor_stops_the_rest_of_that_subtree_this_frame()
     {
         var root = new GameObject("Root");

@@ -20,6 +20,8 @@ public class TilePicturesInSceneTests
         Assert.Equal(Tile.TileState.Conquered, tile.State);
         Assert.True(Picture("Cross").GameObject.ActiveInHierarchy);
         Assert.Equal("icon.cross", Picture("Cross").Sprite?.Key);
+        // The marker of a calm monster is built only when first wanted, and then wears the template's picture.
+        Assert.Equal("icon.exclaim", tile.ExclamationMarker!.GameObject!.GetComponent<Image>()!.Sprite?.Key);
         Assert.Equal("icon.exclaim", Picture("Exclamation").Sprite?.Key);
     }
 }

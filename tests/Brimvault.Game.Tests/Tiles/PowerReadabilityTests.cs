@@ -32,8 +32,9 @@ public sealed class PowerReadabilityTests
     public void The_plate_is_drawn_behind_a_dark_number_and_not_behind_a_bright_one()
     {
         using var scene = new GameSceneFixture();
-        TileTemplate.Build(new GameObject("Cells"));
-        var label = Runtime.Find("Cells")!.GetComponentsInChildren<RichTextLabel>().First(l => l.GameObject.Name == "NeighborPower");
+        // Asking the element for its object builds the label the way a first number would.
+        var label = TileTemplate.Build(new GameObject("Cells")).NeighborPower.GameObject!.GetComponent<RichTextLabel>()!;
+        Assert.Equal("NeighborPower", label.GameObject.Name);
         var plate = label.GetComponent<TextPlate>()!;
         label.Text = "<color=#" + Tile.darkblue + ">9</color>";
         Assert.True(plate.IsShown);
@@ -56,7 +57,9 @@ public sealed class PowerReadabilityTests
     public void A_plated_number_as_dark_as_its_outline_drops_the_outline(string colour, int power, bool plate, bool outline)
     {
         using var scene = new GameSceneFixture();
-        TileTemplate.Build(new GameObject("Cells"));
+        var tile = TileTemplate.Build(new GameObject("Cells"));
+        // Numbers are built the first time they show; asking for their objects builds them.
+        _ = (tile.NeighborPower.GameObject, tile.Power.GameObject);
         foreach (var name in new[] { "NeighborPower", "Power" })
         {
             var label = Runtime.Find("Cells")!.GetComponentsInChildren<RichTextLabel>().First(l => l.GameObject.Name == name);

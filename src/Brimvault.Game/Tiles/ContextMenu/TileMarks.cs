@@ -13,23 +13,17 @@ public static class TileMarks
     public const float NoteSize = 64f;
     public static readonly Color Ink = Color.FromBytes(0x3A, 0x24, 0x14);
 
-    /// <summary>Call once the tile's template has built its note label and icon marks.</summary>
+    /// <summary>Call once the tile's template has set up its note label and icon marks.</summary>
     public static void Decorate(Tile tile, GameObject root)
     {
         var button = tile.TileButton.GameObject;
         if (button is not null) button.AddComponent<TilePointerInput>().Tile = tile;
+        root.AddComponent<TileNoteFrame>();
+    }
 
-        var note = tile.Annotation.GameObject;
-        if (note is null) return;
-        var frame = new GameObject(NoteFrameName, root);
-        frame.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(NoteSize, NoteSize));
-        var image = frame.AddComponent<Image>();
-        image.Sprite = new Sprite("mark.note");
-        image.RaycastTarget = false;
-        // Drawn just under the note label, above the slab.
-        frame.SetSiblingIndex(IndexOf(root, note));
-        frame.SetActive(false);
-
+    /// <summary>The note label in the player's ink.</summary>
+    public static void StyleNote(GameObject note)
+    {
         var label = note.GetComponent<RichTextLabel>();
         if (label is not null)
         {
@@ -41,25 +35,32 @@ public static class TileMarks
         }
         // The slip's pin takes the top rows; the writing sits a little low on it.
         note.Transform.StretchToParent(0, 0, 0, 6);
-
-        root.AddComponent<TileNoteFrame>().Frame = frame;
-
-        // Whole pixels of the 16-pixel icons: the flag and the unsure mark stand out as heavily as the slip.
-        foreach (var icon in tile.SpecialAnnotations.Values)
-            icon.GameObject?.Transform.SetSize(new Vector2(48, 48));
     }
 
-    static int IndexOf(GameObject parent, GameObject child)
+    /// <summary>Whole pixels of the 16-pixel icons: the flag and the unsure mark stand out as heavily as the slip.</summary>
+    public static GameObject SizeMark(GameObject icon)
     {
-        for (var i = 0; i < parent.Children.Count; i++)
-            if (ReferenceEquals(parent.Children[i], child)) return i;
-        return parent.Children.Count;
+        icon.Transform.SetSize(new Vector2(48, 48));
+        return icon;
     }
+
+    /// <summary>The parchment slip, drawn just under the note label, above the slab.</summary>
+    internal static GameObject BuildNoteFrame(GameObject root)
+    {
+        var frame = TileTemplate.Child(root, NoteFrameName, NoteSize);
+        var image = frame.AddComponent<Image>();
+        image.Sprite = NoteSprite;
+        image.RaycastTarget = false;
+        return frame;
+    }
+
+    static readonly Sprite NoteSprite = new("mark.note");
 }
 
 /// <summary>Shows the parchment slip while a numeric note is on a hidden tile.</summary>
 public class TileNoteFrame : Component
 {
+    /// <summary>The slip; made the first time a note needs it.</summary>
     public GameObject? Frame;
     Tile? _tile;
 
@@ -67,8 +68,13 @@ public class TileNoteFrame : Component
 
     protected override void LateUpdate()
     {
-        if (_tile is null || Frame is null) return;
+        if (_tile is null) return;
         var show = _tile.State == Tile.TileState.Hidden && _tile.Annotation.Active && _tile.Annotation.Text.Length > 0;
+        if (Frame is null)
+        {
+            if (!show) return;
+            Frame = TileMarks.BuildNoteFrame(GameObject);
+        }
         if (Frame.ActiveSelf != show) Frame.SetActive(show);
     }
 }
