@@ -94,7 +94,7 @@ public class StatisticsScreen : BaseScreen
     {
         var parts = new List<string>
         {
-            (run.Daily ? "* " : "") + run.Date.ToString("MMM d", CultureInfo.InvariantCulture),
+            (run.Daily ? "* " : "") + DateText(run.Date),
             ClassName(run.Class),
             Formatted(LevelFormat, run.LevelReached),
             OutcomeText(run.Outcome),
@@ -104,6 +104,14 @@ public class StatisticsScreen : BaseScreen
     }
 
     public const string LevelFormat = "level {0}";
+
+    // The game runs without the platform's culture data, so month names come from its own string tables.
+    public static readonly string[] MonthTexts = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
+
+    /// <summary>The month, then the day; languages that put the day first say so in their table.</summary>
+    public const string DateFormat = "{0} {1}";
+
+    static string DateText(DateTime date) => Formatted(DateFormat, Localized(MonthTexts[date.Month - 1]), Num(date.Day));
 
     static string TileName(TileSchema.Id id) =>
         ServiceLocator.Instance?.Schemas?.TileObjectSchemas.FirstOrDefault(t => t.TileId == id)?.UserFacingName_Localized.GetLocalizedString() ?? id.ToString();
