@@ -55,6 +55,7 @@ public class StatisticsScreen : BaseScreen
         Totals.Text = Runs.Count == 0 ? Localized(NoRunsText) : Formatted(TotalsFormat, stats.Runs, stats.Wins, stats.BestLevel);
         Streaks.Text = Formatted(StreakFormat, stats.CurrentStreak, stats.BestStreak);
         DailyLine.Text = Formatted(DailyFormat, daily.StreakDays);
+        MatchLineSizes();
 
         foreach (var child in ClassTable.Children.ToArray()) Runtime.DestroyImmediate(child);
         ClassRowTemplate(ClassTable, [Localized(ClassHeader), Localized(RunsHeader), Localized(WinsHeader), Localized(BestHeader)], true);
@@ -73,6 +74,18 @@ public class StatisticsScreen : BaseScreen
             row.Watch.GameObject.SetActive(kept);
             if (kept) row.Watch.OnClick.AddListener(() => WatchReplay(replay!));
         }
+    }
+
+    float _lineSize;
+
+    // A line shrunk alone to fit a long translation would stand out beside the others; they shrink together.
+    void MatchLineSizes()
+    {
+        RichTextLabel[] lines = [Totals, Streaks, DailyLine];
+        if (_lineSize == 0) _lineSize = Totals.FontSize;
+        foreach (var line in lines) line.FontSize = _lineSize;
+        var size = lines.Min(l => l.EffectiveFontSize);
+        foreach (var line in lines) line.FontSize = size;
     }
 
     static int LevelCount() => ServiceLocator.Instance?.LevelManager?.Levels.Length ?? 0;
