@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brimvault.Engine;
 
 namespace Brimvault;
@@ -19,4 +20,21 @@ public static class AchievementSchemaIdExtensions
     /// <summary>The completion date exactly as stored; empty when there is none.</summary>
     public static string GetAchievedDate(this AchievementSchema.Id id) =>
         PreferencesStore.Current?.GetString(KeyFor(id), "") ?? "";
+
+    // Year first reads the same in every language the game speaks, where month/day/year misleads most of them.
+    const string DateFormat = "yyyy-MM-dd";
+
+    // Older saves wrote the invariant short date, month first.
+    const string OlderDateFormat = "M/d/yyyy";
+
+    public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>A stored completion date as the achievement screen shows it; anything unreadable is shown as stored.</summary>
+    public static string DisplayDate(string stored)
+    {
+        var text = stored.Trim();
+        return DateTime.TryParseExact(text, [DateFormat, OlderDateFormat], CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? FormatDate(date)
+            : stored;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Brimvault.Engine;
 
 namespace Brimvault;
@@ -42,7 +41,7 @@ public partial class AchievementSystem
         {
             var key = AchievementSchemaIdExtensions.KeyFor(schema.AchievementId);
             store.SetBool(key, true);
-            store.SetString(key, DateTime.Now.ToString("d", CultureInfo.CurrentCulture));
+            store.SetString(key, AchievementSchemaIdExtensions.FormatDate(DateTime.Now));
         }
 
         OnAchievementCompleted?.Invoke(schema);

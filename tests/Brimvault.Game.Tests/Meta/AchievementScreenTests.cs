@@ -60,7 +60,7 @@ public class AchievementScreenTests
         Assert.Same(ranger.TabButtons[2], ranger.CurrentTab);
         Assert.Equal([true, true, true, false, false], ranger.TabButtons.Select(t => t.check.GameObject.ActiveSelf));
         Assert.Equal([false, false, true, false, false], ranger.TabButtons.Select(t => t.IsSelected));
-        Assert.Equal("Achieved: 1/2/2026", ranger.Date.Text);
+        Assert.Equal("Achieved: 2026-01-02", ranger.Date.Text);
         Assert.True(ranger.Check.ActiveSelf);
 
         f.Manager.RequestShowScreen(ScreenType.Achievements);
@@ -120,7 +120,7 @@ public class AchievementScreenTests
         Assert.Equal($"ACHIEVEMENTS (1/{records})", screen.Title.Text);
         var entry = EntryOf(screen, Id.MineReveal);
         Assert.True(entry.Check.ActiveSelf);
-        Assert.Equal("Achieved: " + DateTime.Now.ToString("d"), entry.Date.Text);
+        Assert.Equal("Achieved: " + DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), entry.Date.Text);
         Assert.Equal(Engine.Color.White, entry.AchievementIcon.Tint);
         Assert.NotEqual(Engine.Color.White, EntryOf(screen, Id.PizzaUser).AchievementIcon.Tint);
     }

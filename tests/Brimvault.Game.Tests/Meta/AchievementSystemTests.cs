@@ -8,6 +8,19 @@ public class AchievementSystemTests
 {
     static string Key(Id id) => "Achievement" + id;
 
+    // Dates written by older versions were month first; a player reading any of the game's languages should
+    // see one unambiguous form, and a value the game cannot read is still shown rather than lost.
+    [Theory]
+    [InlineData("2026-12-24", "2026-12-24")]
+    [InlineData("12/24/2026", "2026-12-24")]
+    [InlineData("01/02/2026", "2026-01-02")]
+    [InlineData("1/2/2026", "2026-01-02")]
+    [InlineData("earlier", "earlier")]
+    [InlineData("13/24/2026", "13/24/2026")]
+    [InlineData("", "")]
+    public void A_stored_completion_date_is_shown_year_first(string stored, string shown) =>
+        Assert.Equal(shown, AchievementSchemaIdExtensions.DisplayDate(stored));
+
     [Fact]
     public void Completion_stores_the_flag_and_date_raises_once_and_a_second_completion_changes_nothing()
     {
@@ -19,7 +32,7 @@ public class AchievementSystemTests
         var store = f.Locator.Preferences;
         Assert.True(store.GetBool("AchievementWarrior2", false));
         Assert.True(Id.Warrior2.IsAchieved());
-        Assert.Equal(DateTime.Now.ToString("d"), store.GetString("AchievementWarrior2", ""));
+        Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), store.GetString("AchievementWarrior2", ""));
         Assert.Equal([record], f.Completed);
         Assert.Equal(1, f.AchievementSounds);
 

@@ -43,6 +43,8 @@ public sealed class RunHistoryTests : IDisposable
         { "unknown class", "{\"class\":\"Knight\",\"outcome\":\"Won\"}" },
         { "wrong type", "{\"levelReached\":\"deep\"}" },
         { "binary noise", "\u0001\u0002\u00ff" },
+        { "no fields the game knows", "{}" },
+        { "names in the wrong case", "{\"Date\":\"2026-12-20T18:00:00Z\",\"Class\":\"Warrior\",\"Outcome\":\"Lost\"}" },
     };
 
     [Theory]

@@ -109,6 +109,25 @@ public class StatisticsScreenTests
         Assert.Equal(Path.Combine(replays, kept.Replay), watched);
     }
 
+    // Without the platform's culture data every language got English month names, month first.
+    [Theory]
+    [InlineData("en", 3, "Mar 14  ")]
+    [InlineData("en", 12, "Dec 14  ")]
+    [InlineData("de", 3, "14. März  ")]
+    [InlineData("fr", 2, "14 févr.  ")]
+    [InlineData("es", 1, "14 ene  ")]
+    [InlineData("pt-BR", 10, "14 out  ")]
+    public void A_run_s_date_reads_in_the_player_s_language(string language, int month, string start)
+    {
+        var strings = Localization.LoadFromDirectory(Path.Combine(ContentPaths.DefaultRoot, "Strings"));
+        strings.SelectedLocale = strings.Find(language)!;
+        using var installed = Localization.Use(strings);
+        var run = Run(Class.Id.Bard, RunOutcome.Won, 2);
+        run.Date = new DateTime(2026, month, 14, 12, 0, 0, DateTimeKind.Utc);
+
+        Assert.StartsWith(start, StatisticsScreen.Describe(run));
+    }
+
     [Fact]
     public void The_menu_s_daily_panel_tells_whether_today_was_played_and_the_days_in_a_row()
     {

@@ -32,6 +32,7 @@ public class LanguageLayoutTests
     [
         ScreenType.MainMenu, ScreenType.ClassSelection, ScreenType.Settings, ScreenType.Achievements, ScreenType.Challenges,
         ScreenType.Library, ScreenType.Inventory, ScreenType.Shop, ScreenType.GameOver, ScreenType.Victory, ScreenType.Confirmation,
+        ScreenType.Statistics,
     ];
 
     [Theory]
@@ -42,6 +43,7 @@ public class LanguageLayoutTests
         Assert.Equal(code, Localization.Current!.SelectedLocale.Code);
         f.StartRunFromMenu();
         GameSceneFixture.Frame(30);
+        WriteRuns(f.DataFolder);
         var manager = f.Locator.OverlayScreenManager!;
         var problems = new List<string>();
         foreach (var type in Screens)
@@ -55,6 +57,16 @@ public class LanguageLayoutTests
             problems.AddRange(Check(type, screen.Container));
         }
         Assert.True(problems.Count == 0, $"{code} at {width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    // The statistics screen's rows and class table show only what the history holds.
+    static void WriteRuns(string folder)
+    {
+        var history = new RunHistory(folder);
+        var date = new DateTime(2026, 12, 20, 18, 0, 0, DateTimeKind.Utc);
+        history.Append(new RunRecord { Date = date, Class = Class.Id.Adventurer, Outcome = RunOutcome.Won, LevelReached = 5 });
+        history.Append(new RunRecord { Date = date, Class = Class.Id.Ranger, Outcome = RunOutcome.Abandoned, LevelReached = 1, Daily = true, DailyDate = "2026-12-20" });
+        history.Append(new RunRecord { Date = date, Class = Class.Id.Warrior, Outcome = RunOutcome.Lost, LevelReached = 2, KilledBy = TileSchema.Id.GargoyleL });
     }
 
     static IEnumerable<string> Check(ScreenType type, GameObject root)

@@ -54,7 +54,7 @@ public class AchievementItem : Component
         // A tint keeps a brown trophy brown; an unearned icon is its own picture in greys.
         AchievementIcon.Sprite = achieved || schema.AchievementIcon == null ? schema.AchievementIcon : Grey(schema.AchievementIcon);
         AchievementIcon.Tint = achieved ? Color.White : GrayscaleMaterial;
-        var date = schema.AchievementId.GetAchievedDate();
+        var date = AchievementSchemaIdExtensions.DisplayDate(schema.AchievementId.GetAchievedDate());
         Check.SetActive(achieved);
         Date.GameObject.SetActive(achieved);
 

@@ -77,8 +77,11 @@ public sealed class RunHistory(string folder)
             if (line.Length == 0) continue;
             try
             {
-                if (JsonSerializer.Deserialize<RunRecord>(line, Json) is { } r) records.Add(r);
-                else Log.Warning($"Run history line {i + 1} is empty and was skipped");
+                var r = JsonSerializer.Deserialize<RunRecord>(line, Json);
+                if (r is null) Log.Warning($"Run history line {i + 1} is empty and was skipped");
+                // Every run the game writes has a date; a line without one would count as a won run of no class.
+                else if (r.Date == default) Log.Warning($"Run history line {i + 1} is damaged and was skipped: it has no date");
+                else records.Add(r);
             }
             catch (JsonException e)
             {

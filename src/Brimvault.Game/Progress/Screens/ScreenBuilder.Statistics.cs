@@ -109,6 +109,8 @@ public static partial class ScreenBuilder
         var label = UiBuild.Label(parent, name, "", size, Alignment.Left);
         label.Shadow = true;
         label.WordWrap = false;
+        // The longer translations run past the panel at full size.
+        label.ShrinkToFit = true;
         label.Transform.Place(new Vector2(0, 1), new Vector2(width, size + 8), new Vector2(24, -top), new Vector2(0, 1));
         return label;
     }
@@ -116,14 +118,17 @@ public static partial class ScreenBuilder
     static void ClassRow(GameObject parent, string[] cells, bool header, float width)
     {
         var row = new GameObject(header ? "Header" : "ClassRow", parent);
-        float[] columns = [0, width * 0.55f, width * 0.7f, width * 0.85f];
+        // The class names are short beside the headings of the counts in some languages.
+        float[] columns = [0, width * 0.4f, width * 0.6f, width * 0.8f];
         for (var i = 0; i < cells.Length && i < columns.Length; i++)
         {
             var label = UiBuild.Label(row, "Cell" + i, cells[i], StatisticsRowSize - 4, Alignment.Left, header ? HeadingColor : UiBuild.TextColor);
             label.WordWrap = false;
+            label.ShrinkToFit = true;
             label.Shadow = !header;
             label.Outline = header;
-            var cellWidth = (i + 1 < columns.Length ? columns[i + 1] : width) - columns[i];
+            // A gap, so two headings shrunk to their cells still read as two words.
+            var cellWidth = (i + 1 < columns.Length ? columns[i + 1] : width) - columns[i] - 12;
             label.Transform.Place(new Vector2(0, 0.5f), new Vector2(cellWidth, StatisticsRowSize), new Vector2(columns[i], 0), new Vector2(0, 0.5f));
         }
     }
@@ -134,6 +139,7 @@ public static partial class ScreenBuilder
         var label = UiBuild.Label(row, "Text", "", 28, Alignment.Left);
         label.Shadow = true;
         label.WordWrap = false;
+        label.ShrinkToFit = true;
         label.Transform.Place(new Vector2(0, 0.5f), new Vector2(width - 200, 40), Vector2.Zero, new Vector2(0, 0.5f));
         var watch = UiBuild.Button(row, "WatchButton", Text(StatisticsScreen.WatchText), 28);
         watch.Transform.Place(new Vector2(1, 0.5f), new Vector2(180, 52), Vector2.Zero, new Vector2(1, 0.5f));

@@ -55,6 +55,7 @@ public class StatisticsScreen : BaseScreen
         Totals.Text = Runs.Count == 0 ? Localized(NoRunsText) : Formatted(TotalsFormat, stats.Runs, stats.Wins, stats.BestLevel);
         Streaks.Text = Formatted(StreakFormat, stats.CurrentStreak, stats.BestStreak);
         DailyLine.Text = Formatted(DailyFormat, daily.StreakDays);
+        MatchLineSizes();
 
         foreach (var child in ClassTable.Children.ToArray()) Runtime.DestroyImmediate(child);
         ClassRowTemplate(ClassTable, [Localized(ClassHeader), Localized(RunsHeader), Localized(WinsHeader), Localized(BestHeader)], true);
@@ -73,6 +74,18 @@ public class StatisticsScreen : BaseScreen
             row.Watch.GameObject.SetActive(kept);
             if (kept) row.Watch.OnClick.AddListener(() => WatchReplay(replay!));
         }
+    }
+
+    float _lineSize;
+
+    // A line shrunk alone to fit a long translation would stand out beside the others; they shrink together.
+    void MatchLineSizes()
+    {
+        RichTextLabel[] lines = [Totals, Streaks, DailyLine];
+        if (_lineSize == 0) _lineSize = Totals.FontSize;
+        foreach (var line in lines) line.FontSize = _lineSize;
+        var size = lines.Min(l => l.EffectiveFontSize);
+        foreach (var line in lines) line.FontSize = size;
     }
 
     static int LevelCount() => ServiceLocator.Instance?.LevelManager?.Levels.Length ?? 0;
@@ -94,7 +107,7 @@ public class StatisticsScreen : BaseScreen
     {
         var parts = new List<string>
         {
-            (run.Daily ? "* " : "") + run.Date.ToString("MMM d", CultureInfo.InvariantCulture),
+            (run.Daily ? "* " : "") + DateText(run.Date),
             ClassName(run.Class),
             Formatted(LevelFormat, run.LevelReached),
             OutcomeText(run.Outcome),
@@ -104,6 +117,14 @@ public class StatisticsScreen : BaseScreen
     }
 
     public const string LevelFormat = "level {0}";
+
+    // The game runs without the platform's culture data, so month names come from its own string tables.
+    public static readonly string[] MonthTexts = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
+
+    /// <summary>The month, then the day; languages that put the day first say so in their table.</summary>
+    public const string DateFormat = "{0} {1}";
+
+    static string DateText(DateTime date) => Formatted(DateFormat, Localized(MonthTexts[date.Month - 1]), Num(date.Day));
 
     static string TileName(TileSchema.Id id) =>
         ServiceLocator.Instance?.Schemas?.TileObjectSchemas.FirstOrDefault(t => t.TileId == id)?.UserFacingName_Localized.GetLocalizedString() ?? id.ToString();
