@@ -98,7 +98,7 @@ static class Program
         // The check is the same as --validate-content; nothing is built from content it rejects.
         bool checkContent = options.Scene == GameBootstrap.GameScene;
         bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
-        var display = Task.Run(DisplayProbe.WhyNoWindow);
+        var display = Task.Run(DisplayProbe.Probe);
         var (width, height, sizeProblem) = WindowSize();
         var check = Task.Run(() =>
         {
@@ -119,7 +119,8 @@ static class Program
             return (Recipes: AudioLibrary.ReadRecipes(Path.Combine(ContentPaths.Root, "Audio"), problems), Problems: problems);
         });
         _ = Task.Run(() => PixelFont.Default);
-        if (display.GetAwaiter().GetResult() is { } noWindow)
+        using var probe = display.GetAwaiter().GetResult();
+        if (probe.Problem is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
@@ -131,6 +132,8 @@ static class Program
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
+        // The window has a connection of its own now.
+        probe.Dispose();
 
         // Kept frames cost a full-screen copy each; a script without shots is drawn as in play.
         raylib.KeepFrames = options.Screenshot is not null || script?.TakesShots == true;
