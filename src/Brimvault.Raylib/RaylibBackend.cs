@@ -45,6 +45,9 @@ public sealed class RaylibBackend : IBackend
             Raylib_cs.Raylib.InitWindow(width, height, title);
     }
 
+    /// <inheritdoc cref="RaylibGraphics.PrepareFirstFrame"/>
+    public void PrepareFirstFrame() => _graphics.PrepareFirstFrame();
+
     public IWindow Window => _window;
     public IGraphics Graphics => _graphics;
 

@@ -5,6 +5,29 @@ namespace Brimvault.Raylib;
 
 sealed partial class RaylibGraphics
 {
+    RenderTexture2D _spare;
+
+    /// <summary>
+    /// Makes what the first frame would otherwise make first: the atlas's texture and a render target of the
+    /// window's size (the first frame draws its wall into one), a few milliseconds each on a software driver.
+    /// For start-up, while the game waits for its content.
+    /// </summary>
+    public void PrepareFirstFrame()
+    {
+        _atlas.Prepare();
+        if (_spare.Id == 0) _spare = LoadColorTarget(Width, Height);
+    }
+
+    /// <summary>A render target of the given size: the one made ahead if it fits, else a new one.</summary>
+    RenderTexture2D TakeColorTarget(int width, int height)
+    {
+        var spare = _spare;
+        _spare = default;
+        if (spare.Id != 0 && spare.Texture.Width == width && spare.Texture.Height == height) return spare;
+        if (spare.Id != 0) RL.UnloadRenderTexture(spare);
+        return LoadColorTarget(width, height);
+    }
+
     /// <summary>
     /// A render target with a colour texture alone. Raylib's own adds a depth buffer that 2D drawing never tests,
     /// and the software driver keeps it resident and clears it: as much memory again as the picture.

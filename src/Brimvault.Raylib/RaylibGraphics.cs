@@ -65,7 +65,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         if (target is not Offscreen { Destroyed: false } o || o.Width != w || o.Height != h)
         {
             if (target is Offscreen old) DestroyTexture(old);
-            var rt = LoadColorTarget(w, h);
+            var rt = TakeColorTarget(w, h);
             if (rt.Id == 0) return false;
             RL.SetTextureFilter(rt.Texture, TextureFilter.Point);
             o = new Offscreen(rt);
@@ -192,7 +192,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         var h = Height;
         if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
         if (_hasTarget) RL.UnloadRenderTexture(_target);
-        _target = LoadColorTarget(w, h);
+        _target = TakeColorTarget(w, h);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _hasTarget = true;
         _hasFinishedFrame = false;
@@ -385,6 +385,8 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         _atlas.Dispose();
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_spare.Id != 0) RL.UnloadRenderTexture(_spare);
+        _spare = default;
     }
 
 }

@@ -147,6 +147,8 @@ static class Program
         }
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
+        // The first frame's textures are made while the check may still be running.
+        if (checkContent) raylib.PrepareFirstFrame();
         var (refusal, checkedAssets) = check.GetAwaiter().GetResult();
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
