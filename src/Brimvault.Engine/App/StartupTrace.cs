@@ -43,7 +43,7 @@ public static class StartupTrace
             var ms = (at - _startedTicks - _ownTicks) * 1000.0 / Stopwatch.Frequency;
             var heap = $"heap {GC.GetTotalMemory(false) / MB,3} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / MB,3}, " +
                        $"{GC.CollectionCount(0)} GCs, {GC.GetTotalAllocatedBytes() / MB} MB made)";
-            var jit = $"jit {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms";
+            var jit = $"jit {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,6:F1} ms (this thread {System.Runtime.JitInfo.GetCompiledMethodCount(true)}, {System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F1} ms)";
             Console.Error.WriteLine($"[start-up] {ms,7:F1} ms  thread {Environment.CurrentManagedThreadId,2}  {heap}  " +
                                     $"rss {Environment.WorkingSet / MB,3} MB  {jit}  {ThreadTimes()}  {what}  " +
                                     $"(pid {Environment.ProcessId}, monotonic clock {at / (double)Stopwatch.Frequency:F6} s)");
