@@ -138,10 +138,15 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         _inFrame = true;
         RL.BeginDrawing();
         if (_capturing) RL.BeginTextureMode(_target);
-        // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
+        BeginFrameBlending();
+        _clearPending = true;
+    }
+
+    // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
+    static void BeginFrameBlending()
+    {
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        _clearPending = true;
     }
 
     void ClearIfPending()

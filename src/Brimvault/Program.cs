@@ -148,7 +148,11 @@ static class Program
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
         // The first frame's textures are made while the check may still be running.
-        if (checkContent) raylib.PrepareFirstFrame();
+        if (checkContent)
+        {
+            raylib.PrepareFirstFrame();
+            StartupTrace.Mark("first frame prepared" + (check.IsCompleted ? "" : " (check still running)"));
+        }
         var (refusal, checkedAssets) = check.GetAwaiter().GetResult();
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
