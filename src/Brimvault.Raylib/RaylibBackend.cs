@@ -18,7 +18,7 @@ public sealed class RaylibBackend : IBackend
         // Raylib's own chatter stays out of the log unless something is wrong.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        OpenWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window.");
         // Escape belongs to the game, not to Raylib's quit shortcut.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -31,6 +31,22 @@ public sealed class RaylibBackend : IBackend
         _input = new RaylibInput();
         _audio = new RaylibAudio();
     }
+
+    /// <summary>
+    /// On X11 the window library opens an input method for typed characters, which parses the locale's whole
+    /// table of compose sequences (half a megabyte, a few tens of milliseconds) before the window shows. The game
+    /// reads keys, never typed characters, and keys come through the same with an empty table.
+    /// </summary>
+    static void OpenWindow(int width, int height, string title)
+    {
+        if (OperatingSystem.IsLinux())
+            NativeEnvironment.With("XCOMPOSEFILE", "/dev/null", () => Raylib_cs.Raylib.InitWindow(width, height, title));
+        else
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+    }
+
+    /// <inheritdoc cref="RaylibGraphics.PrepareFirstFrame"/>
+    public void PrepareFirstFrame() => _graphics.PrepareFirstFrame();
 
     public IWindow Window => _window;
     public IGraphics Graphics => _graphics;

@@ -65,7 +65,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         if (target is not Offscreen { Destroyed: false } o || o.Width != w || o.Height != h)
         {
             if (target is Offscreen old) DestroyTexture(old);
-            var rt = LoadColorTarget(w, h);
+            var rt = TakeColorTarget(w, h);
             if (rt.Id == 0) return false;
             RL.SetTextureFilter(rt.Texture, TextureFilter.Point);
             o = new Offscreen(rt);
@@ -138,10 +138,15 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         _inFrame = true;
         RL.BeginDrawing();
         if (_capturing) RL.BeginTextureMode(_target);
-        // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
+        BeginFrameBlending();
+        _clearPending = true;
+    }
+
+    // Colour blends as usual, but alpha accumulates towards opaque so the frame (and its PNG) stays solid.
+    static void BeginFrameBlending()
+    {
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-        _clearPending = true;
     }
 
     void ClearIfPending()
@@ -192,7 +197,7 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         var h = Height;
         if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
         if (_hasTarget) RL.UnloadRenderTexture(_target);
-        _target = LoadColorTarget(w, h);
+        _target = TakeColorTarget(w, h);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
         _hasTarget = true;
         _hasFinishedFrame = false;
@@ -385,6 +390,8 @@ sealed partial class RaylibGraphics : IGraphics, IDisposable
         _atlas.Dispose();
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_spare.Id != 0) RL.UnloadRenderTexture(_spare);
+        _spare = default;
     }
 
 }

@@ -65,6 +65,9 @@ sealed class TextureAtlas : IDisposable
         return padded;
     }
 
+    /// <summary>Makes the texture now rather than when the first picture goes in.</summary>
+    public void Prepare() => EnsureLoaded();
+
     unsafe void EnsureLoaded()
     {
         if (_loaded) return;

@@ -93,13 +93,12 @@ static class Program
     static int Run(CommandLineOptions options, InputScript? script, ReplayFile? replay)
     {
         // Opening the window takes a while; the content check, the records, pictures and texts are read meanwhile,
-        // from the first moment, and the display is asked for beside them. The window size is read before the check
-        // starts, which reads the same file: together they only wait on each other's first use of the JSON reader.
+        // from the first moment, and the display is asked for beside them. The check takes longer than the window
+        // now, so it starts first; the window size, read after it from the same file, may wait a little on the
+        // check's first use of the JSON reader, which the window can afford.
         // The check is the same as --validate-content; nothing is built from content it rejects.
         bool checkContent = options.Scene == GameBootstrap.GameScene;
         bool shipped = ContentPaths.Root == ContentPaths.DefaultRoot;
-        var display = Task.Run(DisplayProbe.WhyNoWindow);
-        var (width, height, sizeProblem) = WindowSize();
         var check = Task.Run(() =>
         {
             IReadOnlyList<string> errors = checkContent ? ContentValidator.StartupErrors(ContentPaths.Root) : [];
@@ -109,6 +108,8 @@ static class Program
             // The check has read the pictures and texts already; the game's own copies are made here too.
             return (Errors: errors, Assets: checkContent ? ContentValidator.TakeCheckedAssets(ContentPaths.Root, ServiceLocator.CommandLineArgs) : null);
         });
+        var display = Task.Run(DisplayProbe.Probe);
+        var (width, height, sizeProblem) = WindowSize();
         // Scenes that are not checked read their own pictures and texts meanwhile.
         var sprites = checkContent ? null : Task.Run(() => SpriteLibrary.Load(Path.Combine(ContentPaths.Root, "Sprites")));
         var strings = checkContent ? null : Task.Run(() => Localization.LoadFromDirectory(Path.Combine(ContentPaths.Root, "Strings"), ServiceLocator.CommandLineArgs));
@@ -119,7 +120,8 @@ static class Program
             return (Recipes: AudioLibrary.ReadRecipes(Path.Combine(ContentPaths.Root, "Audio"), problems), Problems: problems);
         });
         _ = Task.Run(() => PixelFont.Default);
-        if (display.GetAwaiter().GetResult() is { } noWindow)
+        using var probe = display.GetAwaiter().GetResult();
+        if (probe.Problem is { } noWindow)
         {
             Console.Error.WriteLine($"error: {noWindow}; the game needs a window (--print-board and --validate-content need none)");
             return 1;
@@ -131,6 +133,8 @@ static class Program
         StartupTrace.Mark("window opening");
         using var raylib = new RaylibBackend(width, height, Title, TargetFps, options.WindowMode ?? WindowMode.Windowed);
         StartupTrace.Mark("window open");
+        // The window has a connection of its own now.
+        probe.Dispose();
 
         // Kept frames cost a full-screen copy each; a script without shots is drawn as in play.
         raylib.KeepFrames = options.Screenshot is not null || script?.TakesShots == true;
@@ -144,6 +148,12 @@ static class Program
         }
         Runtime.UseBackend(backend);
         Canvas.Resize(backend.Graphics.Width, backend.Graphics.Height);
+        // The first frame's textures are made while the check may still be running.
+        if (checkContent)
+        {
+            raylib.PrepareFirstFrame();
+            StartupTrace.Mark("first frame prepared" + (check.IsCompleted ? "" : " (check still running)"));
+        }
         var (refusal, checkedAssets) = check.GetAwaiter().GetResult();
         foreach (var line in refusal) Console.Error.WriteLine("error: " + line);
         if (refusal.Count > 0) return ShowRefusal(backend, options, refusal);
