@@ -154,17 +154,48 @@ public static class Log
 
     /// <summary>Collects lines until disposed; the way tests read the log.</summary>
     public static LogCapture Capture() => new();
+
+    /// <summary>
+    /// Only the lines written by the work run inside the returned scope, on this thread or on the tasks it
+    /// starts: another thread's line at the same moment is not the work's.
+    /// </summary>
+    public static LogCapture CaptureScoped() => new(scoped: true);
 }
 
 public sealed class LogCapture : IDisposable
 {
     readonly List<Log.Line> _lines = new();
 
-    internal LogCapture() => Log.LineWritten += OnLine;
+    // The scopes the writing code runs under flow with its execution context, into the tasks it starts.
+    static readonly AsyncLocal<Scope?> Scopes = new();
+
+    sealed record Scope(LogCapture Capture, Scope? Outer);
+
+    readonly bool _scoped;
+    readonly Scope? _outer;
+
+    internal LogCapture(bool scoped = false)
+    {
+        _scoped = scoped;
+        if (scoped)
+        {
+            _outer = Scopes.Value;
+            Scopes.Value = new Scope(this, _outer);
+        }
+        Log.LineWritten += OnLine;
+    }
 
     void OnLine(Log.Line line)
     {
+        if (_scoped && !WithinScope()) return;
         lock (_lines) _lines.Add(line);
+    }
+
+    bool WithinScope()
+    {
+        for (var s = Scopes.Value; s is not null; s = s.Outer)
+            if (ReferenceEquals(s.Capture, this)) return true;
+        return false;
     }
 
     public IReadOnlyList<Log.Line> Lines
@@ -178,5 +209,9 @@ public sealed class LogCapture : IDisposable
 
     public bool ContainsPart(string part) => Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
 
-    public void Dispose() => Log.LineWritten -= OnLine;
+    public void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        if (_scoped && Scopes.Value?.Capture == this) Scopes.Value = _outer;
+    }
 }

@@ -250,7 +250,8 @@ public static partial class ContentValidator
 
     static void RunCapturingLog(ContentValidation check, Action hook, string? file)
     {
-        using var capture = Log.Capture();
+        // The check runs on a worker while the window opens; the main thread's lines are not findings.
+        using var capture = Log.CaptureScoped();
         hook();
         string prefix = file == null ? "" : file + ": ";
         foreach (var line in capture.Lines)
