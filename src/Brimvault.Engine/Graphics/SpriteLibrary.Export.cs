@@ -13,36 +13,45 @@ public sealed partial class SpriteLibrary
         const int pad = 12, sheetWidth = 1200;
         int labelHeight = font.LineHeight * 2;
 
-        int cellW = 0, cellH = 0;
-        foreach (var k in keys)
+        // Each cell is as big as its own sprite and label, and a row wraps when full: cells sized for the
+        // biggest sprite put one to a row and made the shipped sheet tens of thousands of pixels tall.
+        var cells = new (int X, int Y)[keys.Count];
+        int x = pad, y = pad, rowHeight = 0, width = 0;
+        for (int i = 0; i < keys.Count; i++)
         {
-            var s = _sprites[k];
+            var s = _sprites[keys[i]];
             int w = s.HasBorder ? s.Width * scale + pad + Stretched(s).W * scale : s.Width * scale;
             int h = s.HasBorder ? System.Math.Max(s.Height, Stretched(s).H) * scale : s.Height * scale;
-            cellW = System.Math.Max(cellW, System.Math.Max(w, (int)font.MeasureWidth(k, 2)));
-            cellH = System.Math.Max(cellH, h);
+            w = System.Math.Max(w, (int)font.MeasureWidth(keys[i], 2));
+            h += labelHeight;
+            if (x > pad && x + w > sheetWidth)
+            {
+                x = pad;
+                y += rowHeight + pad;
+                rowHeight = 0;
+            }
+            cells[i] = (x, y);
+            x += w + pad;
+            width = System.Math.Max(width, x);
+            rowHeight = System.Math.Max(rowHeight, h);
         }
-        cellW += pad;
-        cellH += labelHeight + pad;
-        int columns = System.Math.Max(1, sheetWidth / cellW);
-        int rows = System.Math.Max(1, (keys.Count + columns - 1) / columns);
-        var image = new RgbaImage(pad + columns * cellW, pad + rows * cellH);
+        var image = new RgbaImage(System.Math.Max(width, pad * 2), y + rowHeight + pad);
         image.Fill(0, 0, image.Width, image.Height, Color.FromBytes(28, 23, 27));
 
         for (int i = 0; i < keys.Count; i++)
         {
             var s = _sprites[keys[i]];
-            int x = pad + (i % columns) * cellW, y = pad + (i / columns) * cellH;
-            image.DrawText(font, keys[i], x, y, 2, Color.FromBytes(240, 230, 208));
-            y += labelHeight;
-            Checker(image, x, y, s.Width * scale, s.Height * scale);
-            image.Blit(s.Rgba, s.Width, 0, 0, s.Width, s.Height, x, y, scale, Color.White);
+            var (cx, cy) = cells[i];
+            image.DrawText(font, keys[i], cx, cy, 2, Color.FromBytes(240, 230, 208));
+            cy += labelHeight;
+            Checker(image, cx, cy, s.Width * scale, s.Height * scale);
+            image.Blit(s.Rgba, s.Width, 0, 0, s.Width, s.Height, cx, cy, scale, Color.White);
             if (s.HasBorder)
             {
                 var (w, h) = Stretched(s);
-                int sx = x + s.Width * scale + pad;
-                Checker(image, sx, y, w * scale, h * scale);
-                image.BlitNineSlice(s, sx, y, w, h, scale);
+                int sx = cx + s.Width * scale + pad;
+                Checker(image, sx, cy, w * scale, h * scale);
+                image.BlitNineSlice(s, sx, cy, w, h, scale);
             }
         }
         image.SavePng(path);

@@ -110,4 +110,24 @@ public sealed class SpriteLibraryTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, bytes[..8]);
     }
+
+    // One wide picture among many small ones used to make every cell as wide, one to a row.
+    [Fact]
+    public void A_wide_sprite_takes_its_own_room_and_the_small_ones_share_rows()
+    {
+        var wide = new string('K', 280);
+        var sources = new List<(string, string)> { ("wide.txt", "sprite banner\n" + wide + "\n") };
+        for (var i = 0; i < 40; i++) sources.Add(($"s{i}.txt", $"sprite s{i}\nKR\nRK\n"));
+        var path = Path.Combine(_dir, "sheet.png");
+        Directory.CreateDirectory(_dir);
+
+        SpriteLibrary.FromSources("K #000000\nR #FF0000\n", sources).ExportSheetPng(path, scale: 4);
+
+        var bytes = File.ReadAllBytes(path);
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        Assert.InRange(width, 280 * 4, 1300);
+        // 42 cells of 8-pixel sprites with their labels fit in a few rows, not forty-two.
+        Assert.InRange(height, 1, 400);
+    }
 }
