@@ -103,11 +103,15 @@ public partial class Grid : Component
         StartPowerRun();
         try
         {
+            // The live board and player, looked up once for all the redraws rather than by each.
+            var locator = ServiceLocator.Instance;
+            Grid? board = locator?.Grid;
+            var player = locator?.Player;
             // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
             for (var i = 0; i < _pendingRedraws.Count; i++)
             {
                 var tile = _pendingRedraws[i];
-                if (tile.RedrawPending && tile != null) tile.TEMP_UpdateVisuals();
+                if (tile.RedrawPending && tile != null) tile.Redraw(board, player);
             }
         }
         finally
