@@ -97,6 +97,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        _ = ConstructorCache<T>.Anchor;
         var c = new T();
         AttachComponent(c);
         return c;
@@ -305,4 +306,15 @@ public sealed class GameObject : EngineObject
     }
 
     public override string ToString() => Parent is null ? Name : Parent + "/" + Name;
+}
+
+/// <summary>
+/// Keeps the runtime's creation cache of a component type alive. `new T()` in shared generic code goes through
+/// that cache, which the runtime holds only weakly: every full collection dropped it, and the next component of
+/// each type rebuilt it (a dozen allocations and a reflection walk, on the first click after a collection). A
+/// constructor's reflection object refers to the cache, so holding one keeps it.
+/// </summary>
+static class ConstructorCache<T> where T : Component, new()
+{
+    internal static readonly object? Anchor = typeof(T).GetConstructor(Type.EmptyTypes);
 }

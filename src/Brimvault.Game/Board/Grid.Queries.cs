@@ -37,18 +37,25 @@ public partial class Grid
         TotalNeighborPower(x, y, ServiceLocator.Instance?.Grid, ServiceLocator.Instance?.Player);
 
     // Every redraw asks this of every tile, so the bounds are worked out once rather than per neighbour; the
-    // powers are those on the given board (the live one) for the given player.
+    // powers are those on the given board (the live one) for the given player. Within a run of redraws a
+    // neighbour's kept power is read by its place, without reaching its tile: of a board's eight-fold sums,
+    // all but the first reading of each tile are such reads.
     internal int TotalNeighborPower(int x, int y, Grid? board, Player? player)
     {
         var tiles = Tiles;
+        int high = tiles.GetLength(1);
         int xMin = Math.Max(x - 1, 0), xMax = Math.Min(x + 1, tiles.GetLength(0) - 1);
-        int yMin = Math.Max(y - 1, 0), yMax = Math.Min(y + 1, tiles.GetLength(1) - 1);
+        int yMin = Math.Max(y - 1, 0), yMax = Math.Min(y + 1, high - 1);
+        var kept = RunKeepsFor(board, player, tiles) ? _publicKeptIn : null;
         int sum = 0;
         for (int nx = xMin; nx <= xMax; nx++)
             for (int ny = yMin; ny <= yMax; ny++)
             {
                 if (nx == x && ny == y) continue;
-                sum += PublicPowerOf(tiles[nx, ny], board, player);
+                var i = nx * high + ny;
+                // The run is read again each time: it ends if anything is asked to redraw meanwhile.
+                if (kept is not null && _powerRun != 0 && kept[i] == _powerRun) sum += _publicOf[i];
+                else sum += PublicPowerOf(tiles[nx, ny], board, player);
             }
         return sum;
     }

@@ -103,11 +103,15 @@ public partial class Grid : Component
         StartPowerRun();
         try
         {
+            // The live board and player, looked up once for all the redraws rather than by each.
+            var locator = ServiceLocator.Instance;
+            Grid? board = locator?.Grid;
+            var player = locator?.Player;
             // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
             for (var i = 0; i < _pendingRedraws.Count; i++)
             {
                 var tile = _pendingRedraws[i];
-                if (tile.RedrawPending && tile != null) tile.TEMP_UpdateVisuals();
+                if (tile.RedrawPending && tile != null) tile.Redraw(board, player);
             }
         }
         finally
@@ -157,12 +161,16 @@ public partial class Grid : Component
         if (_powerRun != 0) _runMonochrome = setting;
     }
 
+    /// <summary>Whether the run under way keeps powers for this board, player and tiles.</summary>
+    bool RunKeepsFor(Grid? board, Player? player, Tile[,] tiles) =>
+        _powerRun != 0 && ReferenceEquals(board, this) && ReferenceEquals(player, _powerRunPlayer)
+        && ReferenceEquals(tiles, _powerRunTiles);
+
     /// <summary>Where the run keeps this tile's powers, or -1 when it keeps none for it.</summary>
     int RunIndex(Tile tile, Grid? board, Player? player)
     {
         var tiles = Tiles;
-        if (_powerRun == 0 || !ReferenceEquals(board, this) || !ReferenceEquals(player, _powerRunPlayer)
-            || !ReferenceEquals(tiles, _powerRunTiles)) return -1;
+        if (!RunKeepsFor(board, player, tiles)) return -1;
         // A gorgon's and a hive's power hang on the tiles around them, and a hive may open itself: never kept.
         if (tile.HousedObject?.TileId is TileSchema.Id.Gorgon or TileSchema.Id.Beehive) return -1;
         int x = tile.XCoordinate, y = tile.YCoordinate, high = tiles.GetLength(1);

@@ -91,15 +91,10 @@ public partial class Tile
             if (r != 0)
             {
                 if (r > colors.Length) return darkred;
-                try
-                {
-                    return colors[r - 1];
-                }
-                catch (IndexOutOfRangeException)
-                {
-                    Log.Info("Remainder : " + r + " + CAUSED EXCEPTION. with colors length: " + colors.Length);
-                    return black_300;
-                }
+                // Asked for by every tile at every redraw: a range test rather than a guarded throw.
+                if ((uint)(r - 1) < (uint)colors.Length) return colors[r - 1];
+                Log.Info("Remainder : " + r + " + CAUSED EXCEPTION. with colors length: " + colors.Length);
+                return black_300;
             }
             if (totalPower > 299) return black_300;
         }

@@ -47,13 +47,14 @@ public partial class Tile
     public int GetAdjustedXp() => HousedObject?.XPReward ?? 0;
 
     /// <summary>Redraws the whole tile for its state.</summary>
-    public void TEMP_UpdateVisuals()
+    // Looked up once: every number below asks for them, and the neighbours' numbers eight times over.
+    public void TEMP_UpdateVisuals() => Redraw(Board, ThePlayer);
+
+    /// <summary>The redraw, on the live board and player as the caller has already looked them up.</summary>
+    internal void Redraw(Grid? board, Player? player)
     {
         RedrawPending = false;
         RedrawCount++;
-        // Looked up once: every number below asks for them, and the neighbours' numbers eight times over.
-        var board = Board;
-        var player = ThePlayer;
         var look = default(Look);
         look.Monochrome = board?.RunMonochrome ?? Setting.Unread;
         WorkOutSelf(ref look, board, player);
