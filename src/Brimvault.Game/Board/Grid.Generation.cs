@@ -39,10 +39,10 @@ public partial class Grid
     {
         MinesDiffused = false;
         MinesUberDiffused = false;
+        StopListening(Tiles);
         var dying = new HashSet<Tile>();
         foreach (var tile in Tiles)
             if (tile != null) dying.Add(tile);
-        if (dying.Count > 0) DetachTiles(dying);
         // Last child first: each tile then leaves the end of the board's child list, where taking it out moves
         // nothing, instead of the front, which moved all the others every time and made clearing quadratic.
         var children = GameObject.Children;
