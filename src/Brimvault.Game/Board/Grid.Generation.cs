@@ -40,7 +40,7 @@ public partial class Grid
         MinesDiffused = false;
         MinesUberDiffused = false;
         StopListening(Tiles);
-        var dying = new HashSet<Tile>();
+        var dying = _dying;
         foreach (var tile in Tiles)
             if (tile != null) dying.Add(tile);
         // Last child first: each tile then leaves the end of the board's child list, where taking it out moves
@@ -49,7 +49,11 @@ public partial class Grid
         for (var i = children.Count - 1; i >= 0; i--)
             if (children[i].GetComponent<Tile>() is { } tile && dying.Remove(tile)) Destroy(tile.GameObject);
         foreach (var tile in dying) Destroy(tile.GameObject);
+        dying.Clear();
     }
+
+    // Kept from one board to the next, with its room for a board's tiles.
+    readonly HashSet<Tile> _dying = new();
 
     void PlaceSpawns()
     {
