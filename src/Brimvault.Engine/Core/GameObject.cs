@@ -259,10 +259,29 @@ public sealed class GameObject : EngineObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in _children.ToArray()) child.DestroyNow();
+        if (_children.Count > 0)
+        {
+            var (from, to) = Snapshot(_children);
+            try
+            {
+                for (var i = from; i < to; i++) ((GameObject)Doomed[i]).DestroyNow();
+            }
+            finally
+            {
+                Release(from);
+            }
+        }
         // Every component gets its callbacks in order, as if destroyed one by one; the list, the roles and the
         // tree's versions are settled once for the whole object rather than after each of them.
-        foreach (var c in _components.ToArray()) TearDown(c);
+        var (first, last) = Snapshot(_components);
+        try
+        {
+            for (var i = first; i < last; i++) TearDown((Component)Doomed[i]);
+        }
+        finally
+        {
+            Release(first);
+        }
         _components.RemoveAll(static c => c.IsDestroyed);
         var roles = DrawRole.None;
         foreach (var left in _components) roles |= left.Role;
@@ -273,6 +292,19 @@ public sealed class GameObject : EngineObject
         if (Parent is null) Runtime.RemoveRoot(this);
         else RemoveChild(Parent._children, this);
     }
+
+    // What a teardown walks, as it was when the teardown began: callbacks may add to the lists or take from them.
+    // A teardown inside another one stacks its own above, so one list serves them all without a copy each.
+    static readonly List<EngineObject> Doomed = new();
+
+    static (int From, int To) Snapshot<T>(List<T> items) where T : EngineObject
+    {
+        var from = Doomed.Count;
+        foreach (var item in items) Doomed.Add(item);
+        return (from, Doomed.Count);
+    }
+
+    static void Release(int from) => Doomed.RemoveRange(from, Doomed.Count - from);
 
     // A child leaving from the end (the last one built, or siblings cleared from the back) is found and taken out
     // at once; the search from the front cost every sibling before it.

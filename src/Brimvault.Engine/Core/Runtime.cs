@@ -19,6 +19,7 @@ public static class Runtime
     static readonly List<GameObject> Roots = new();
     static readonly List<Component> PendingStarts = new();
     static readonly List<EngineObject> PendingDestroys = new();
+    static readonly List<EngineObject> FlushBatches = new();
     static readonly List<IEngineSystem> Systems = new();
 
     /// <summary>Cleared statics register here so one process can run many isolated tests.</summary>
@@ -42,6 +43,7 @@ public static class Runtime
         Roots.Clear();
         PendingStarts.Clear();
         PendingDestroys.Clear();
+        FlushBatches.Clear();
         Systems.Clear();
         _systemsSnapshot = null;
         Updaters.Clear();
@@ -275,15 +277,27 @@ public static class Runtime
     {
         while (PendingDestroys.Count > 0)
         {
-            var batch = PendingDestroys.ToArray();
+            // The batch goes on top of a shared stack rather than into a copy: a destruction outside a frame flushes
+            // at once, so a board cleared between frames would otherwise copy once per tile. A flush inside a
+            // callback stacks its batch above this one.
+            var from = FlushBatches.Count;
+            FlushBatches.AddRange(PendingDestroys);
+            var to = FlushBatches.Count;
             PendingDestroys.Clear();
-            foreach (var target in batch)
+            try
             {
-                switch (target)
+                for (var i = from; i < to; i++)
                 {
-                    case GameObject go: go.DestroyNow(); break;
-                    case Component c when !c.IsDestroyed: c.GameObject.DestroyComponentNow(c); break;
+                    switch (FlushBatches[i])
+                    {
+                        case GameObject go: go.DestroyNow(); break;
+                        case Component c when !c.IsDestroyed: c.GameObject.DestroyComponentNow(c); break;
+                    }
                 }
+            }
+            finally
+            {
+                FlushBatches.RemoveRange(from, FlushBatches.Count - from);
             }
         }
     }

@@ -39,17 +39,21 @@ public partial class Grid
     {
         MinesDiffused = false;
         MinesUberDiffused = false;
-        var dying = new HashSet<Tile>();
+        StopListening(Tiles);
+        var dying = _dying;
         foreach (var tile in Tiles)
             if (tile != null) dying.Add(tile);
-        if (dying.Count > 0) DetachTiles(dying);
         // Last child first: each tile then leaves the end of the board's child list, where taking it out moves
         // nothing, instead of the front, which moved all the others every time and made clearing quadratic.
         var children = GameObject.Children;
         for (var i = children.Count - 1; i >= 0; i--)
             if (children[i].GetComponent<Tile>() is { } tile && dying.Remove(tile)) Destroy(tile.GameObject);
         foreach (var tile in dying) Destroy(tile.GameObject);
+        dying.Clear();
     }
+
+    // Kept from one board to the next, with its room for a board's tiles.
+    readonly HashSet<Tile> _dying = new();
 
     void PlaceSpawns()
     {

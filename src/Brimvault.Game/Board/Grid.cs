@@ -60,18 +60,6 @@ public partial class Grid : Component
         OnGridGenerated?.Invoke();
     }
 
-    /// <summary>The tiles of a board being cleared stop listening to the board and the player's events.</summary>
-    void DetachTiles(HashSet<Tile> tiles)
-    {
-        OnTileStateChanged = TileHandlers.Without(OnTileStateChanged, tiles);
-        OnGridRequestedVisualUpdate = TileHandlers.Without(OnGridRequestedVisualUpdate, tiles);
-        OnGridGenerated = TileHandlers.Without(OnGridGenerated, tiles);
-        var player = ServiceLocator.Instance?.Player;
-        player?.DetachTiles(tiles);
-        player?.Inventory?.DetachTiles(tiles);
-        ServiceLocator.Instance?.GridDragger?.DetachTiles(tiles);
-    }
-
     // Redraws asked for by events while a click is handled wait until it is done, so each tile redraws once.
     int _redrawsDeferred;
     readonly List<Tile> _pendingRedraws = new();

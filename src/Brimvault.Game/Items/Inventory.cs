@@ -12,8 +12,6 @@ public partial class Inventory
     /// <summary>Charges changed through use or replenishment (not through stacking).</summary>
     public event Action<ItemInstance>? OnItemChargeChanged;
 
-    internal void DetachTiles(HashSet<Tile> tiles) => OnItemChargeChanged = TileHandlers.Without(OnItemChargeChanged, tiles);
-
     /// <summary>The last copy left and the instance is out of <see cref="Items"/>.</summary>
     public event Action<ItemInstance>? OnItemRemoved;
 

@@ -35,8 +35,6 @@ public partial class Player : Component
     /// <summary>A fight against an object was survived; carries the health actually lost.</summary>
     public event Action<TileSchema, int>? OnConquer;
 
-    internal void DetachTiles(HashSet<Tile> tiles) => OnConquer = TileHandlers.Without(OnConquer, tiles);
-
     /// <summary>Health was restored; the flag is true when the player had no health left.</summary>
     public event Action<TileSchema?, bool>? OnHeal;
 

@@ -16,8 +16,6 @@ public partial class GridDragger : SingletonComponent<GridDragger>, IBeginDragHa
     /// <summary>Raised when a press has moved far enough to count as a drag.</summary>
     public event Action? OnValidDrag;
 
-    internal void DetachTiles(HashSet<Tile> tiles) => OnValidDrag = TileHandlers.Without(OnValidDrag, tiles);
-
     /// <summary>The board's rectangle, moved by drags.</summary>
     public RectTransform? GridRect;
 

@@ -84,21 +84,10 @@ public partial class Tile : Component
     protected override void Start()
     {
         _subscribedGrid = Board;
-        if (_subscribedGrid is not null)
-        {
-            _subscribedGrid.OnTileStateChanged += OnAnyTileStateChanged;
-            _subscribedGrid.OnGridGenerated += TEMP_UpdateVisuals;
-            _subscribedGrid.OnGridRequestedVisualUpdate += RedrawSoon;
-        }
-        _subscribedPlayer = ThePlayer;
-        if (_subscribedPlayer is not null)
-        {
-            _subscribedInventory = _subscribedPlayer.Inventory;
-            if (_subscribedInventory is not null) _subscribedInventory.OnItemChargeChanged += OnItemChargeChanged;
-            _subscribedPlayer.OnConquer += OnPlayerConquered;
-        }
-        _subscribedDragger = ServiceLocator.Instance?.GridDragger;
-        if (_subscribedDragger is not null) _subscribedDragger.OnValidDrag += CancelMobileContextMenu;
+        var player = ThePlayer;
+        var inventory = player?.Inventory;
+        var dragger = ServiceLocator.Instance?.GridDragger;
+        if (_subscribedGrid?.Listen(this, player, inventory, dragger) != true) ListenForItself(player, inventory, dragger);
         TileButton.OnClick += OnTileClicked;
 
         ResetLook();
@@ -111,7 +100,32 @@ public partial class Tile : Component
 
     protected override void OnDestroy()
     {
-        if (_subscribedGrid is not null)
+        StopListening();
+        TileButton.OnClick -= OnTileClicked;
+    }
+
+    /// <summary>What the board hands on to its tiles.</summary>
+    internal enum Heard { TileStateChanged, GridGenerated, VisualUpdate, ChargeChanged, Conquer, ValidDrag }
+
+    /// <summary>Set while the board hands its events on to this tile.</summary>
+    internal bool HearsFromBoard;
+
+    internal void Hear(Heard what, TileSchema? conquered, int lost)
+    {
+        switch (what)
+        {
+            case Heard.GridGenerated: TEMP_UpdateVisuals(); break;
+            case Heard.Conquer: OnPlayerConquered(conquered!, lost); break;
+            case Heard.ValidDrag: CancelMobileContextMenu(); break;
+            default: RedrawSoon(); break;
+        }
+    }
+
+    /// <summary>The tile hears no event any more: its board is being cleared or it is destroyed.</summary>
+    internal void StopListening()
+    {
+        if (HearsFromBoard) _subscribedGrid?.StopListening(this);
+        if (_listensToGrid && _subscribedGrid is not null)
         {
             _subscribedGrid.OnTileStateChanged -= OnAnyTileStateChanged;
             _subscribedGrid.OnGridGenerated -= TEMP_UpdateVisuals;
@@ -120,7 +134,33 @@ public partial class Tile : Component
         if (_subscribedInventory is not null) _subscribedInventory.OnItemChargeChanged -= OnItemChargeChanged;
         if (_subscribedPlayer is not null) _subscribedPlayer.OnConquer -= OnPlayerConquered;
         if (_subscribedDragger is not null) _subscribedDragger.OnValidDrag -= CancelMobileContextMenu;
-        TileButton.OnClick -= OnTileClicked;
+        _listensToGrid = false;
+        _subscribedPlayer = null;
+        _subscribedInventory = null;
+        _subscribedDragger = null;
+    }
+
+    // Only a tile whose board hears another player, inventory or dragger, or a tile with no board, listens for itself.
+    bool _listensToGrid;
+
+    void ListenForItself(Player? player, Inventory? inventory, GridDragger? dragger)
+    {
+        if (_subscribedGrid is not null)
+        {
+            _listensToGrid = true;
+            _subscribedGrid.OnTileStateChanged += OnAnyTileStateChanged;
+            _subscribedGrid.OnGridGenerated += TEMP_UpdateVisuals;
+            _subscribedGrid.OnGridRequestedVisualUpdate += RedrawSoon;
+        }
+        if (player is not null)
+        {
+            _subscribedInventory = inventory;
+            if (inventory is not null) inventory.OnItemChargeChanged += OnItemChargeChanged;
+            _subscribedPlayer = player;
+            player.OnConquer += OnPlayerConquered;
+        }
+        _subscribedDragger = dragger;
+        if (dragger is not null) dragger.OnValidDrag += CancelMobileContextMenu;
     }
 
     /// <summary>Background variants differ only in detail, so any may be drawn.</summary>

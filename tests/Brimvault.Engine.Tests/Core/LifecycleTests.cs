@@ -124,6 +124,81 @@ public class LifecycleTests : CoreFixture
         Assert.Empty(board.Children);
     }
 
+    /// <summary>What a component's OnDestroy does to the tree while its object is being torn down whole.</summary>
+    public static TheoryData<string> TeardownCallbacks => new()
+    {
+        "destroys another object at once",
+        "asks for another object's destruction outside a frame",
+        "destroys a later sibling component at once",
+        "a child destroys its next sibling at once",
+        "adds a component to another object",
+    };
+
+    [Theory]
+    [MemberData(nameof(TeardownCallbacks))]
+    public void A_teardown_finishes_whatever_its_callbacks_do_to_the_tree(string callback)
+    {
+        var board = new GameObject("Board");
+        var cell = new GameObject("Cell", board);
+        var first = new GameObject("First", cell);
+        first.AddComponent<Probe>();
+        var second = new GameObject("Second", cell);
+        second.AddComponent<Probe>();
+        var other = new GameObject("Other");
+        new GameObject("OtherChild", other).AddComponent<Probe>();
+        other.AddComponent<Probe>();
+        var reactor = cell.AddComponent<Reactor>();
+        cell.AddComponent<Probe>().Tag = "late";
+        var childReactor = first.AddComponent<Reactor>();
+        Action act = callback switch
+        {
+            "destroys another object at once" => () => Runtime.DestroyImmediate(other),
+            "asks for another object's destruction outside a frame" => () => Component.Destroy(other),
+            "destroys a later sibling component at once" => () => Runtime.DestroyImmediate(cell.GetComponents<Probe>().Last()),
+            "a child destroys its next sibling at once" => () => Runtime.DestroyImmediate(second),
+            _ => () => other.AddComponent<Probe>().Tag = "added",
+        };
+        if (callback.StartsWith("a child")) childReactor.OnDestroyed = act;
+        else reactor.OnDestroyed = act;
+        var touchesOther = callback is "destroys another object at once" or "asks for another object's destruction outside a frame";
+
+        // Destroyed together at the end of a frame, after the cell, whose callbacks run while the tail waits.
+        var tail = new GameObject("Tail");
+        tail.AddComponent<Probe>();
+        var killer = new GameObject("Killer").AddComponent<ActionComponent>();
+        Runtime.Frame(0.016f);
+        Probe.Journal.Clear();
+        killer.OnUpdate = () =>
+        {
+            Component.Destroy(cell);
+            Component.Destroy(tail);
+            killer.OnUpdate = null;
+        };
+        Runtime.Frame(0.016f);
+
+        foreach (var name in new[] { "First", "Second", "late", "Tail" })
+            Assert.Single(Probe.Journal, $"{name}.OnDestroy");
+        Assert.True(first.IsDestroyed && second.IsDestroyed && cell.IsDestroyed && tail.IsDestroyed);
+        Assert.Empty(cell.Components);
+        Assert.Empty(board.Children);
+        Assert.Equal(touchesOther, other.IsDestroyed);
+        Assert.Equal(touchesOther ? 2 : 0, Probe.Journal.Count(e => e is "Other.OnDestroy" or "OtherChild.OnDestroy"));
+
+        // The teardown left nothing behind for the next one.
+        var next = new GameObject("Next");
+        new GameObject("NextChild", next).AddComponent<Probe>();
+        next.AddComponent<Probe>();
+        Probe.Journal.Clear();
+        Component.Destroy(next);
+        Assert.Equal(["NextChild.OnDisable", "NextChild.OnDestroy", "Next.OnDisable", "Next.OnDestroy"], Probe.Journal);
+    }
+
+    sealed class Reactor : Component
+    {
+        public Action? OnDestroyed;
+        protected override void OnDestroy() => OnDestroyed?.Invoke();
+    }
+
     [Fact]
     public void An_object_made_at_a_sibling_index_sits_there_and_out_of_range_goes_last()
     {
