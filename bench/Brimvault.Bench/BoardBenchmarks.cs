@@ -29,6 +29,7 @@ public class BoardBenchmarks : IDisposable
     public void Setup()
     {
         Log.EchoToConsole = false;
+        BenchDataFolder.Use();
         _board = HeadlessBoard.Create();
         if (_board.Error != null) throw new InvalidOperationException("content did not load: " + _board.Error);
         if (Drawn) _board.Grid.TileTemplate = TileTemplate.Build;
@@ -53,5 +54,9 @@ public class BoardBenchmarks : IDisposable
     public void AfterGenerate() => Runtime.Frame(1f / 60f);
 
     [GlobalCleanup]
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+    {
+        Runtime.Reset();
+        BenchDataFolder.Release();
+    }
 }

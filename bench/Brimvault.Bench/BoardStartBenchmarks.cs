@@ -24,6 +24,7 @@ public class BoardStartBenchmarks : IDisposable
     public void Setup()
     {
         Log.EchoToConsole = false;
+        BenchDataFolder.Use();
         _board = HeadlessBoard.Create();
         if (_board.Error != null) throw new InvalidOperationException("content did not load: " + _board.Error);
         if (Drawn) _board.Grid.TileTemplate = TileTemplate.Build;
@@ -47,5 +48,9 @@ public class BoardStartBenchmarks : IDisposable
     public void FirstFrame() => Runtime.Frame(1f / 60f);
 
     [GlobalCleanup]
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+    {
+        Runtime.Reset();
+        BenchDataFolder.Release();
+    }
 }

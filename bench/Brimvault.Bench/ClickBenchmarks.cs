@@ -23,6 +23,7 @@ public class ClickBenchmarks : IDisposable
     public void Setup()
     {
         Log.EchoToConsole = false;
+        BenchDataFolder.Use();
         _board = HeadlessBoard.Create();
         if (_board.Error != null) throw new InvalidOperationException("content did not load: " + _board.Error);
         _board.Grid.TileTemplate = TileTemplate.Build;
@@ -73,5 +74,9 @@ public class ClickBenchmarks : IDisposable
     }
 
     [GlobalCleanup]
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+    {
+        Runtime.Reset();
+        BenchDataFolder.Release();
+    }
 }

@@ -23,7 +23,7 @@ public class GameFrameBenchmarks
     {
         Log.EchoToConsole = false;
         Runtime.Reset();
-        PersistentData.OverrideDirectory(Path.Combine(Path.GetTempPath(), "brimvault-bench-" + Guid.NewGuid().ToString("N")));
+        BenchDataFolder.Use();
         ServiceLocator.CommandLineArgs = ["Brimvault"];
         // Off-screen pictures as the window's device has them, so the still backdrop is copied, not walked.
         _backend = new NullBackend(1920, 1080) { NullGraphics = { SupportsOffscreen = true } };
@@ -70,6 +70,6 @@ public class GameFrameBenchmarks
     public void Cleanup()
     {
         Runtime.Reset();
-        PersistentData.OverrideDirectory(null);
+        BenchDataFolder.Release();
     }
 }
