@@ -28,18 +28,7 @@ public class BoardBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToConsole = false;
-        BenchDataFolder.Use();
-        _board = HeadlessBoard.Create();
-        if (_board.Error != null) throw new InvalidOperationException("content did not load: " + _board.Error);
-        if (Drawn) _board.Grid.TileTemplate = TileTemplate.Build;
-        if (Board == "largest")
-            _board.Grid.SpawnSettings = _board.LevelManager.Levels.OrderByDescending(l => l.Width * l.Height).First();
-        else
-        {
-            var size = Board.Split('x').Select(int.Parse).ToArray();
-            _board.Grid.SpawnSettings = new SpawnSettings { Width = size[0], Height = size[1], NormalSpawns = [] };
-        }
+        _board = BenchBoards.Create(Board, Drawn);
         TileCount = _board.Grid.SpawnSettings.Width * _board.Grid.SpawnSettings.Height;
         Rng.Seed(1);
         Runtime.Frame(1f / 60f);
