@@ -66,6 +66,7 @@ public sealed class AnalyticsTests : IDisposable
         { "Level \"2\" <b>&amp;</b> 'x' + y", null, -5 },
         { "Gräfin\u00e9 ドラゴン 🐉", "Mage\\Rogue/", int.MaxValue },
         { "tab\tnew\nline\u0001\u007f", "\u2028\u2029", int.MinValue },
+        { "half \ud800 pair", "\udc00", 1 },
     };
 
     [Theory]
