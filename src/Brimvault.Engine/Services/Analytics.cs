@@ -74,8 +74,18 @@ public static class Analytics
             try
             {
                 var stream = OpenLocked(path);
-                // Another writer (a second copy of the game on the same folder) may have appended since.
-                if (stream.CanSeek) stream.Seek(0, SeekOrigin.End);
+                if (stream.CanSeek)
+                {
+                    var length = stream.Length;
+                    // Emptied under the game: an appending stream cannot go back before where it began, a fresh one can.
+                    if (length < stream.Position)
+                    {
+                        CloseLocked();
+                        stream = OpenLocked(path);
+                    }
+                    // Another writer (a second copy of the game on the same folder) may have appended since.
+                    else if (length > stream.Position) stream.Position = length;
+                }
                 stream.Write(Line.WrittenSpan);
                 stream.Flush();
             }

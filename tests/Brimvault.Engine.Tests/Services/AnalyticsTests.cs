@@ -165,6 +165,21 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_emptied_under_the_game_takes_the_next_line_at_its_start()
+    {
+        File.WriteAllText(_dir.File(Analytics.FileName), "{\"from\":\"an earlier session\"}\n");
+        Analytics.Initialize(_dir.Path);
+        Analytics.ProgressionStart("Level1", "Warrior");
+        Analytics.ProgressionStart("Level2", "Warrior");
+        File.WriteAllText(_dir.File(Analytics.FileName), "");
+        using var log = Log.Capture();
+        Analytics.ProgressionStart("Level3", "Warrior");
+
+        Assert.Empty(log.Lines);
+        Assert.Contains("Level3", Assert.Single(File.ReadAllLines(_dir.File(Analytics.FileName))));
+    }
+
+    [Fact]
     public void A_folder_cleared_under_the_game_is_made_again_for_the_next_line()
     {
         var folder = _dir.File("data");
