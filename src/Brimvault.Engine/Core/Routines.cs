@@ -45,6 +45,10 @@ public sealed class RoutineHandle : IWait
     internal float ResumeAt = float.NegativeInfinity;
     internal bool ResumeOnRealTime;
     internal IWait? Waiting;
+    // Start order, and the links of the running list (all routines) and of the owner's own list.
+    internal long Order;
+    internal bool Listed;
+    internal RoutineHandle? Previous, Next, OlderOfOwner, NewerOfOwner;
 
     internal RoutineHandle(Component owner, IEnumerator body)
     {
@@ -62,11 +66,19 @@ public sealed class RoutineHandle : IWait
 /// <summary>Runs every component's routines once a frame, after updates.</summary>
 public static class Routines
 {
-    static readonly List<RoutineHandle> Running = new();
+    // Running routines in start order, linked through their handles, so a stop unlinks in constant time; and each
+    // owner's newest one, so tearing a component down visits its own routines only (most have none).
+    static RoutineHandle? _first, _last;
+    static int _count;
+    static long _nextOrder;
+    static readonly Dictionary<Component, RoutineHandle> NewestOf = new(ReferenceEqualityComparer.Instance);
 
-    static Routines() => Runtime.OnReset += Running.Clear;
+    static Routines() => Runtime.OnReset += Clear;
 
-    public static int Count => Running.Count;
+    public static int Count => _count;
+
+    /// <summary>How many components have a routine running.</summary>
+    internal static int OwnersWithRoutines => NewestOf.Count;
 
     internal static RoutineHandle Start(Component owner, IEnumerator body)
     {
@@ -77,7 +89,7 @@ public static class Routines
             handle.IsRunning = false;
             return handle;
         }
-        Running.Add(handle);
+        Add(handle);
         Advance(handle);
         return handle;
     }
@@ -95,13 +107,76 @@ public static class Routines
                 catch (Exception e) { Log.Error($"Routine cleanup on '{handle.Owner.Name}' failed: {e.Message}"); }
             }
         }
-        Running.Remove(handle);
+        Remove(handle);
     }
 
+    /// <summary>
+    /// Stops the routines <paramref name="owner"/> had running when called, newest first. A cleanup may stop
+    /// others meanwhile (those are skipped) or start new ones (those run on).
+    /// </summary>
     internal static void StopAll(Component owner)
     {
-        for (var i = Running.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(Running[i].Owner, owner)) Stop(Running[i]);
+        if (_count == 0) return;
+        // Each stop lowers the bound, so routines a cleanup starts (later in order) are passed over.
+        var startedBefore = long.MaxValue;
+        while (NewestOf.TryGetValue(owner, out var handle))
+        {
+            while (handle is not null && handle.Order >= startedBefore) handle = handle.OlderOfOwner;
+            if (handle is null) return;
+            startedBefore = handle.Order;
+            Stop(handle);
+        }
+    }
+
+    static void Add(RoutineHandle handle)
+    {
+        handle.Order = _nextOrder++;
+        handle.Listed = true;
+        handle.Previous = _last;
+        if (_last is null) _first = handle;
+        else _last.Next = handle;
+        _last = handle;
+        _count++;
+
+        ref var newest = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(NewestOf, handle.Owner, out _);
+        if (newest is not null)
+        {
+            newest.NewerOfOwner = handle;
+            handle.OlderOfOwner = newest;
+        }
+        newest = handle;
+    }
+
+    static void Remove(RoutineHandle handle)
+    {
+        // A handle from before a reset is in no list.
+        if (!handle.Listed) return;
+        handle.Listed = false;
+        if (handle.Previous is null) _first = handle.Next;
+        else handle.Previous.Next = handle.Next;
+        if (handle.Next is null) _last = handle.Previous;
+        else handle.Next.Previous = handle.Previous;
+        _count--;
+
+        if (handle.OlderOfOwner is { } older) older.NewerOfOwner = handle.NewerOfOwner;
+        if (handle.NewerOfOwner is { } newer) newer.OlderOfOwner = handle.OlderOfOwner;
+        else if (handle.OlderOfOwner is { } stillNewest) NewestOf[handle.Owner] = stillNewest;
+        else NewestOf.Remove(handle.Owner);
+        handle.Previous = handle.Next = handle.OlderOfOwner = handle.NewerOfOwner = null;
+    }
+
+    static void Clear()
+    {
+        for (var handle = _first; handle is not null;)
+        {
+            var next = handle.Next;
+            handle.Listed = false;
+            handle.Previous = handle.Next = handle.OlderOfOwner = handle.NewerOfOwner = null;
+            handle = next;
+        }
+        _first = _last = null;
+        _count = 0;
+        NewestOf.Clear();
     }
 
     /// <summary>One frame's step for every routine that was running when the step began.</summary>
@@ -110,9 +185,9 @@ public static class Routines
 
     internal static void Tick()
     {
-        if (Running.Count == 0) return;
+        if (_count == 0) return;
         var batch = TickBatch;
-        batch.AddRange(Running);
+        for (var handle = _first; handle is not null; handle = handle.Next) batch.Add(handle);
         try
         {
             foreach (var handle in batch)

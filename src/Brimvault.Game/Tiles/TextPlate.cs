@@ -37,7 +37,13 @@ public sealed class TextPlate : Graphic
     public const float Padding = 4;
 
     RichTextLabel? _label;
-    string? _parsedFor;
+    // The text last read for its first tag colour, and what was found.
+    string? _scannedFor;
+    Color? _tagColour;
+    // The inputs of the last decision: it is made again whenever one of them differs.
+    Color _decidedColour;
+    bool _decidedOverride;
+    bool _decided;
     bool _dark;
     bool? _outlined;
 
@@ -47,24 +53,90 @@ public sealed class TextPlate : Graphic
         RaycastTarget = false;
     }
 
-    /// <summary>Whether the plate shows for the label's current text.</summary>
+    /// <summary>Whether the plate shows for the label's current text, colour and colour tags.</summary>
     public bool IsShown
     {
         get
         {
             _label ??= GetComponent<RichTextLabel>();
             if (_label == null || !_label.Enabled || string.IsNullOrEmpty(_label.Text)) return false;
-            if (!ReferenceEquals(_parsedFor, _label.Text))
+            var text = _label.Text;
+            if (!ReferenceEquals(_scannedFor, text))
             {
-                _parsedFor = _label.Text;
-                var colour = RichText.Parse(_label.Text).Select(c => c.TagColor).FirstOrDefault(c => c is not null) ?? _label.Color;
-                _dark = !_label.OverrideColorTags && NeedsPlate(colour);
+                _scannedFor = text;
+                _tagColour = TryFirstTagColour(text, out var tagged) ? tagged : null;
+            }
+            var colour = _tagColour ?? _label.Color;
+            var overridden = _label.OverrideColorTags;
+            if (!_decided || colour != _decidedColour || overridden != _decidedOverride)
+            {
+                _decided = true;
+                _decidedColour = colour;
+                _decidedOverride = overridden;
+                _dark = !overridden && NeedsPlate(colour);
                 // Decided here, while the plate draws before its label, so the label draws in step.
                 _outlined ??= _label.Outline;
                 _label.Outline = _outlined.Value && (!_dark || KeepsOutline(colour));
             }
             return _dark;
         }
+    }
+
+    /// <summary>
+    /// The colour of the first character drawn under a colour tag, read as the label's markup reads it (the
+    /// innermost open tag), without building the parsed text.
+    /// </summary>
+    public static bool TryFirstTagColour(string text, out Color colour)
+    {
+        colour = default;
+        // First the depth at the first tagged character; then the last tag that opened that depth before it.
+        int depth = 0, at = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '<' && TryTag(text, i, out var length, out var isClose, out _) && (!isClose || depth > 0))
+            {
+                depth += isClose ? -1 : 1;
+                i += length - 1;
+                continue;
+            }
+            if (depth > 0) { at = i; break; }
+        }
+        if (at < 0) return false;
+        var wanted = depth;
+        depth = 0;
+        for (var i = 0; i < at; i++)
+        {
+            if (text[i] != '<' || !TryTag(text, i, out var length, out var isClose, out var tag) || (isClose && depth == 0)) continue;
+            depth += isClose ? -1 : 1;
+            if (!isClose && depth == wanted) colour = tag;
+            i += length - 1;
+        }
+        return true;
+    }
+
+    // A colour tag at `at` (which holds '<'), as the markup takes one: "<color=#RRGGBB[AA]>" or "</color>".
+    static bool TryTag(string text, int at, out int length, out bool isClose, out Color colour)
+    {
+        length = 0;
+        isClose = false;
+        colour = default;
+        var end = text.IndexOf('>', at + 1);
+        if (end < 0) return false;
+        var inner = text.AsSpan(at + 1, end - at - 1);
+        if (inner.IndexOf('<') >= 0) return false;
+        length = end - at + 1;
+        if (inner.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            isClose = true;
+            return true;
+        }
+        if (!inner.StartsWith("color=#", StringComparison.OrdinalIgnoreCase)) return false;
+        var hex = inner["color=#".Length..];
+        if (hex.Length != 6 && hex.Length != 8) return false;
+        if (!uint.TryParse(hex, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var v)) return false;
+        if (hex.Length == 6) v = (v << 8) | 0xFF;
+        colour = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
     }
 
     public override void Populate(DrawContext ctx)
