@@ -123,10 +123,16 @@ public partial class Grid
         {
             // Tiles that start while this runs hear the next event, as a handler added during an event would.
             var count = _listeners.Count;
+            var credited = what != Tile.Heard.Conquer;
             for (var i = 0; i < count; i++)
             {
                 var tile = _listeners[i];
-                if (tile.HearsFromBoard) tile.Hear(what, conquered, lost);
+                if (!tile.HearsFromBoard) continue;
+                tile.Hear(what, conquered, lost);
+                // Each tile used to credit the conquest for itself; the first one's credit is the one that counted.
+                if (credited) continue;
+                credited = true;
+                Tile.CreditConquest(conquered);
             }
         }
         finally
