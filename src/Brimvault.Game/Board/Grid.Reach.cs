@@ -10,7 +10,7 @@ namespace Brimvault;
 public partial class Grid
 {
     Tile[,]? _cellsOf;
-    bool[] _changedAt = [], _aloneAt = [], _wantedAt = [];
+    bool[] _changedAt = [], _aloneAt = [], _wantedAt = [], _byHandAt = [];
     readonly List<int> _changed = new(), _alone = new(), _wanted = new();
     // Set when the board cannot say which tiles changed: a new board, or a request to redraw them all.
     bool _redrawAll = true;
@@ -18,6 +18,115 @@ public partial class Grid
 
     /// <summary>Set while the waiting redraws at the end of a click run.</summary>
     internal bool EndingBatch => _endingBatch;
+
+    void EndDeferredRedraws()
+    {
+        if (--_redrawsDeferred > 0) return;
+        // The live board and player, looked up once for all the redraws rather than by each.
+        var locator = ServiceLocator.Instance;
+        Grid? board = locator?.Grid;
+        var player = locator?.Player;
+        var tiles = Tiles;
+        if (!ReferenceEquals(tiles, _cellsOf)) ResetCells(tiles);
+        _endingBatch = true;
+        try
+        {
+            var shared = SharedInputsChanged(board, player, out var monochrome);
+            if (_pendingRedraws.Count == 0)
+            {
+                // Nothing was asked to redraw; what changed without asking still shows.
+                if (shared || _changed.Count > 0) Refresh(tiles, shared, board, player, monochrome);
+                return;
+            }
+            if (shared || _redrawAll) WantAll(tiles, dropMarks: true);
+            else WantReachOfMarks(tiles, alone: true);
+            _redrawAll = false;
+            StartPowerRun();
+            KeepMonochrome(monochrome);
+            // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
+            for (var k = 0; k < _pendingRedraws.Count; k++)
+            {
+                var tile = _pendingRedraws[k];
+                if (!tile.RedrawPending || tile == null) continue;
+                if (!CellOf(tile, out var i)) tile.Redraw(board, player);
+                else if (_wantedAt[i])
+                {
+                    _wantedAt[i] = false;
+                    tile.Redraw(board, player);
+                }
+                // Nothing it shows from has changed since it was drawn.
+                else tile.RedrawPending = false;
+            }
+            // The rest of what changed, but a tile drawn by hand since its redraw (the board after a lost fight)
+            // keeps that look until it is asked to redraw.
+            RedrawWanted(tiles, board, player, skipDrawnByHand: true);
+            // A hive with no bees left opens itself while its power is worked out: what reads it redraws too.
+            for (var round = 0; round < 4 && _changed.Count > 0 && ReferenceEquals(tiles, Tiles); round++)
+            {
+                WantReachOfMarks(tiles, alone: false);
+                RedrawWanted(tiles, board, player, skipDrawnByHand: false);
+            }
+        }
+        finally
+        {
+            _powerRun = 0;
+            _endingBatch = false;
+            _pendingRedraws.Clear();
+        }
+    }
+
+    // Between clicks, what changed without a board event (a level-up's or an item's modifiers, a setting, a
+    // power adjusted) shows at the next frame rather than at the next click.
+    protected override void LateUpdate()
+    {
+        if (_redrawsDeferred > 0 || _endingBatch) return;
+        var tiles = Tiles;
+        if (tiles.Length == 0) return;
+        if (!ReferenceEquals(tiles, _cellsOf)) ResetCells(tiles);
+        var locator = ServiceLocator.Instance;
+        Grid? board = locator?.Grid;
+        var player = locator?.Player;
+        var shared = SharedInputsChanged(board, player, out var monochrome);
+        if (!shared && _changed.Count == 0) return;
+        _endingBatch = true;
+        try
+        {
+            Refresh(tiles, shared, board, player, monochrome);
+        }
+        finally
+        {
+            _powerRun = 0;
+            _endingBatch = false;
+        }
+    }
+
+    /// <summary>
+    /// Redraws what the marks reach, or every tile when a shared input moved, but no tile drawn by hand since
+    /// its last redraw: that look stays until the tile is next asked to redraw.
+    /// </summary>
+    void Refresh(Tile[,] tiles, bool all, Grid? board, Player? player, Tile.Setting monochrome)
+    {
+        if (all) WantAll(tiles, dropMarks: false);
+        else WantReachOfMarks(tiles, alone: false);
+        StartPowerRun();
+        KeepMonochrome(monochrome);
+        RedrawWanted(tiles, board, player, skipDrawnByHand: true);
+    }
+
+    /// <summary>Runs the action as the end of a click runs its redraws: what it draws leaves no mark for the next.</summary>
+    internal void AsAtEndOfClick(Action action)
+    {
+        var was = _endingBatch;
+        _endingBatch = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            _endingBatch = was;
+        }
+    }
 
     /// <summary>Something the tile or its neighbours show from has changed on this board.</summary>
     internal void CellChanged(Tile tile)
@@ -28,14 +137,22 @@ public partial class Grid
     }
 
     /// <summary>
-    /// The tile was drawn other than at the end of a click, or written from elsewhere: the next end of a click
-    /// redraws it, whatever it was drawn from.
+    /// The tile was drawn other than at the end of a click: the next end of a click redraws it, whatever it was
+    /// drawn from. Drawn by hand (an element written from elsewhere), it keeps that look until then.
     /// </summary>
-    internal void CellDrawnAlone(Tile tile)
+    internal void CellDrawnAlone(Tile tile, bool byHand)
     {
-        if (!CellOf(tile, out var i) || _aloneAt[i]) return;
+        if (!CellOf(tile, out var i)) return;
+        if (byHand) _byHandAt[i] = true;
+        if (_aloneAt[i]) return;
         _aloneAt[i] = true;
         _alone.Add(i);
+    }
+
+    /// <summary>The tile redrew: a look it was given by hand is gone.</summary>
+    internal void CellRedrawn(Tile tile)
+    {
+        if (CellOf(tile, out var i)) _byHandAt[i] = false;
     }
 
     bool CellOf(Tile tile, out int i)
@@ -55,12 +172,14 @@ public partial class Grid
             _changedAt = new bool[tiles.Length];
             _aloneAt = new bool[tiles.Length];
             _wantedAt = new bool[tiles.Length];
+            _byHandAt = new bool[tiles.Length];
         }
         else
         {
             Array.Clear(_changedAt);
             Array.Clear(_aloneAt);
             Array.Clear(_wantedAt);
+            Array.Clear(_byHandAt);
         }
         _changed.Clear();
         _alone.Clear();
@@ -123,35 +242,27 @@ public partial class Grid
                 if (tiles[nx, ny]?.HousedObject?.TileId == kind) WantAround(nx, ny, wide, high);
     }
 
-    /// <summary>Every cell of the board is wanted; the marks are dropped, and the kinds on the board counted again.</summary>
-    void WantAll(Tile[,] tiles)
+    /// <summary>Every cell of the board is wanted, and the kinds on the board counted again.</summary>
+    void WantAll(Tile[,] tiles, bool dropMarks)
     {
         foreach (var i in _changed) _changedAt[i] = false;
-        foreach (var i in _alone) _aloneAt[i] = false;
         _changed.Clear();
-        _alone.Clear();
+        if (dropMarks)
+        {
+            foreach (var i in _alone) _aloneAt[i] = false;
+            _alone.Clear();
+        }
         _kinds.Clear();
         _hasGorgon = _hasHive = false;
         foreach (var tile in tiles) NoteKind(tile?.HousedObject);
         for (var i = 0; i < tiles.Length; i++) Want(i);
     }
 
-    /// <summary>The wanted cells not drawn yet are redrawn at the next end of a click.</summary>
-    void KeepWantedForNextEnd(Tile[,] tiles)
-    {
-        int high = tiles.GetLength(1);
-        foreach (var i in _wanted)
-        {
-            if (!_wantedAt[i]) continue;
-            _wantedAt[i] = false;
-            var tile = tiles[i / high, i % high];
-            if (tile != null) CellDrawnAlone(tile);
-        }
-        _wanted.Clear();
-    }
-
-    /// <summary>Redraws the wanted cells not drawn yet, in the order they were wanted.</summary>
-    void RedrawWanted(Tile[,] tiles, Grid? board, Player? player)
+    /// <summary>
+    /// Redraws the wanted cells not drawn yet, in the order they were wanted; with <paramref name="skipDrawnByHand"/>,
+    /// not those drawn by hand since their last redraw.
+    /// </summary>
+    void RedrawWanted(Tile[,] tiles, Grid? board, Player? player, bool skipDrawnByHand)
     {
         int high = tiles.GetLength(1);
         for (var k = 0; k < _wanted.Count; k++)
@@ -160,7 +271,10 @@ public partial class Grid
             if (!_wantedAt[i]) continue;
             _wantedAt[i] = false;
             var tile = tiles[i / high, i % high];
-            if (tile != null) tile.Redraw(board, player);
+            if (tile == null) continue;
+            // Kept for the next end of a click, when it is asked to redraw again.
+            if (skipDrawnByHand && _byHandAt[i]) CellDrawnAlone(tile, byHand: true);
+            else tile.Redraw(board, player);
         }
         _wanted.Clear();
     }

@@ -86,56 +86,6 @@ public partial class Grid : Component
         return true;
     }
 
-    void EndDeferredRedraws()
-    {
-        if (--_redrawsDeferred > 0) return;
-        if (_pendingRedraws.Count == 0) return;
-        // The live board and player, looked up once for all the redraws rather than by each.
-        var locator = ServiceLocator.Instance;
-        Grid? board = locator?.Grid;
-        var player = locator?.Player;
-        var tiles = Tiles;
-        if (!ReferenceEquals(tiles, _cellsOf)) ResetCells(tiles);
-        _endingBatch = true;
-        try
-        {
-            var all = SharedInputsChanged(board, player, out var monochrome) | _redrawAll;
-            _redrawAll = false;
-            if (all) WantAll(tiles);
-            else WantReachOfMarks(tiles, alone: true);
-            StartPowerRun();
-            KeepMonochrome(monochrome);
-            // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
-            for (var k = 0; k < _pendingRedraws.Count; k++)
-            {
-                var tile = _pendingRedraws[k];
-                if (!tile.RedrawPending || tile == null) continue;
-                if (!CellOf(tile, out var i)) tile.Redraw(board, player);
-                else if (_wantedAt[i])
-                {
-                    _wantedAt[i] = false;
-                    tile.Redraw(board, player);
-                }
-                // Nothing it shows from has changed since it was drawn.
-                else tile.RedrawPending = false;
-            }
-            // Only tiles asked to redraw do, as ever: one drawn by hand since its redraw keeps that look for now.
-            KeepWantedForNextEnd(tiles);
-            // A hive with no bees left opens itself while its power is worked out: what reads it redraws too.
-            for (var round = 0; round < 4 && _changed.Count > 0 && ReferenceEquals(tiles, Tiles); round++)
-            {
-                WantReachOfMarks(tiles, alone: false);
-                RedrawWanted(tiles, board, player);
-            }
-        }
-        finally
-        {
-            _powerRun = 0;
-            _endingBatch = false;
-        }
-        _pendingRedraws.Clear();
-    }
-
     // While the waiting redraws run, no rule of the game does, so each tile's power is worked out once for its
     // own badge and all the neighbours that add it up, rather than once by each. Any board event or redraw
     // request ends the run, since something has changed.

@@ -57,7 +57,11 @@ public partial class Tile
         RedrawCount++;
         // Drawn from whatever holds now: the next end of a click looks at it again.
         var own = _subscribedGrid ?? board;
-        if (own is not null && !own.EndingBatch) own.CellDrawnAlone(this);
+        if (own is not null)
+        {
+            own.CellRedrawn(this);
+            if (!own.EndingBatch) own.CellDrawnAlone(this, byHand: false);
+        }
         var look = default(Look);
         look.Monochrome = board?.RunMonochrome ?? Setting.Unread;
         WorkOutSelf(ref look, board, player);

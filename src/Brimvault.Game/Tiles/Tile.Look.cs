@@ -78,7 +78,7 @@ public partial class Tile
     internal void LookChanged()
     {
         _lookDrawn = false;
-        if (!_writingLook) (_subscribedGrid ?? Board)?.CellDrawnAlone(this);
+        if (!_writingLook) (_subscribedGrid ?? Board)?.CellDrawnAlone(this, byHand: true);
     }
 
     /// <summary>Forgets what was drawn, so the next redraw writes every element: a redraw from scratch.</summary>
