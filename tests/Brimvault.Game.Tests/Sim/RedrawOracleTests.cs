@@ -1,5 +1,4 @@
-using System.Numerics;
-using Brimvault.Engine;
+using Brimvault.Game.Tests.Support;
 using Brimvault.Sim;
 
 namespace Brimvault.Game.Tests.Sim;
@@ -11,32 +10,6 @@ namespace Brimvault.Game.Tests.Sim;
 /// </summary>
 public class RedrawOracleTests
 {
-    /// <summary>Everything a redraw writes to a tile, as its elements hold it.</summary>
-    readonly record struct Shown(
-        Tile.TileState State, bool Clickable, Color Tint, float Scale,
-        bool Picture, Vector2 PictureScale, Sprite? PictureSprite,
-        bool Cross, bool Marker, Vector2 MarkerScale,
-        bool Power, string PowerText, bool PowerTags, bool PowerGradient, VertexGradient PowerColors,
-        bool Neighbors, string NeighborText, bool NeighborTags, bool NeighborGradient, VertexGradient NeighborColors,
-        bool Note, int Marks)
-    {
-        public static Shown Of(Tile t)
-        {
-            var marks = 0;
-            // A hidden tile's redraw leaves the player's marks alone.
-            if (t.State != Tile.TileState.Hidden)
-                foreach (var (key, mark) in t.SpecialAnnotations)
-                    if (mark.Active) marks |= 1 << (key % 31);
-            return new Shown(t.State, t.TileButton.Interactable, t.TileButton.TargetGraphicColor, t.HousedObjectScale,
-                t.HousedObjectSprite.Active, t.HousedObjectSprite.LocalScale, t.HousedObjectSprite.Sprite,
-                t.XSpriteRenderer.Active, t.ExclamationMarker?.Active ?? false, t.ExclamationMarker?.LocalScale ?? Vector2.Zero,
-                t.Power.Active, t.Power.Text, t.Power.OverrideColorTags, t.Power.EnableVertexGradient, t.Power.ColorGradient,
-                t.NeighborPower.Active, t.NeighborPower.Text, t.NeighborPower.OverrideColorTags,
-                t.NeighborPower.EnableVertexGradient, t.NeighborPower.ColorGradient,
-                t.Annotation.Active, marks);
-        }
-    }
-
     // Effects of a use that move objects, change them or their powers, or open and take tiles outside a fight.
     static readonly EffectType[] BoardChanging =
     [
@@ -57,7 +30,6 @@ public class RedrawOracleTests
     {
         Tile[,]? _board;
         int _clicks, _gifts;
-        Shown[] _shown = [];
         readonly Queue<string> _last = new();
 
         public void After(SimAction action, Grid grid)
@@ -101,30 +73,8 @@ public class RedrawOracleTests
 
         void Check(Grid grid, string where)
         {
-            var tiles = grid.Tiles;
-            if (_shown.Length != tiles.Length) _shown = new Shown[tiles.Length];
-            var k = 0;
-            foreach (var tile in tiles)
-            {
-                met.Kinds.Add(KindOf(tile.HousedObject));
-                _shown[k++] = Shown.Of(tile);
-            }
-            grid.AsAtEndOfClick(() =>
-            {
-                foreach (var tile in tiles)
-                {
-                    tile.ForgetLook();
-                    tile.TEMP_UpdateVisuals();
-                }
-            });
-            k = 0;
-            foreach (var tile in tiles)
-            {
-                var fresh = Shown.Of(tile);
-                var was = _shown[k++];
-                if (was != fresh)
-                    Assert.Fail($"{where}: tile ({tile.XCoordinate}, {tile.YCoordinate}) {tile.HousedObject?.TileId.ToString() ?? "empty"} showed\n{was}\nwhere a redraw from scratch shows\n{fresh}");
-            }
+            foreach (var tile in grid.Tiles) met.Kinds.Add(KindOf(tile.HousedObject));
+            if (TileShown.FirstStale(grid) is { } stale) Assert.Fail($"{where}: {stale}");
             met.Checks++;
         }
     }
