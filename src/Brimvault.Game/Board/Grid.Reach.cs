@@ -32,7 +32,7 @@ public partial class Grid
         try
         {
             var shared = SharedInputsChanged(board, player, out var monochrome);
-            if (_pendingRedraws.Count == 0)
+            if (_pendingRedraws.Count == 0 && _askedAllAt == 0)
             {
                 // Nothing was asked to redraw; what changed without asking still shows.
                 if (shared || _changed.Count > 0) Refresh(tiles, shared, board, player, monochrome);
@@ -57,8 +57,8 @@ public partial class Grid
                 // Nothing it shows from has changed since it was drawn.
                 else tile.RedrawPending = false;
             }
-            // The rest of what changed, but a tile drawn by hand since its redraw (the board after a lost fight)
-            // keeps that look until it is asked to redraw.
+            // The rest of what changed, those asked of the whole board among them; but a tile drawn by hand since
+            // its redraw (the board after a lost fight) keeps that look until it is asked to redraw.
             RedrawWanted(tiles, board, player, skipDrawnByHand: true);
             // A hive with no bees left opens itself while its power is worked out: what reads it redraws too.
             for (var round = 0; round < 4 && _changed.Count > 0 && ReferenceEquals(tiles, Tiles); round++)
@@ -71,6 +71,7 @@ public partial class Grid
         {
             _powerRun = 0;
             _endingBatch = false;
+            _askedAllAt = 0;
             _pendingRedraws.Clear();
         }
     }
@@ -271,9 +272,10 @@ public partial class Grid
             if (!_wantedAt[i]) continue;
             _wantedAt[i] = false;
             var tile = tiles[i / high, i % high];
-            if (tile == null) continue;
+            // A tile that never started draws nothing.
+            if (tile == null || !tile.Listens) continue;
             // Kept for the next end of a click, when it is asked to redraw again.
-            if (skipDrawnByHand && _byHandAt[i]) CellDrawnAlone(tile, byHand: true);
+            if (skipDrawnByHand && _byHandAt[i] && !tile.RedrawPending) CellDrawnAlone(tile, byHand: true);
             else tile.Redraw(board, player);
         }
         _wanted.Clear();

@@ -110,6 +110,25 @@ public partial class Tile
     /// <summary>The covers' colours, one each, in the order first met.</summary>
     public TileInputList<Color> ObscureColors => _obscureColors ??= new TileInputList<Color>(this);
 
+    bool _redrawQueued;
+
+    /// <summary>The board's count of redraws asked of all its tiles at once, as it stood at this tile's last redraw.</summary>
+    internal int RedrawStamp;
+
+    /// <summary>Set while a redraw waits for the end of a click: queued for this tile, or asked of the whole board since it last drew.</summary>
+    internal bool RedrawPending
+    {
+        get => _redrawQueued || (HearsFromBoard && _subscribedGrid is { } grid && grid.AskedAllSince(RedrawStamp));
+        set
+        {
+            _redrawQueued = value;
+            if (!value && _subscribedGrid is { } grid) RedrawStamp = grid.RedrawStampNow;
+        }
+    }
+
+    /// <summary>Whether the tile hears board events at all (it has started and not stopped).</summary>
+    internal bool Listens => HearsFromBoard || _listensToGrid;
+
     /// <summary>Something this tile or its neighbours show from has changed.</summary>
     internal void InputChanged() => (_subscribedGrid ?? Board)?.CellChanged(this);
 }

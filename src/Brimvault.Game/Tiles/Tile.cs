@@ -166,9 +166,6 @@ public partial class Tile : Component
 
     void OnItemChargeChanged(ItemInstance obj) => RedrawSoon();
 
-    /// <summary>Set while a redraw waits for the end of a click.</summary>
-    internal bool RedrawPending;
-
     /// <summary>How often the tile has redrawn, for the tests that hold a click to one redraw per tile.</summary>
     internal int RedrawCount;
 
