@@ -290,30 +290,26 @@ public partial class Grid
     readonly List<KeyValuePair<TileSchema.Id, int>> _seenDamage = new(), _seenXp = new();
     readonly List<KeyValuePair<TileSchema.Tag, int>> _seenDamageByTag = new(), _seenXpByTag = new();
 
-    /// <summary>What a number reads of a kind's record, kept for each kind met on the board.</summary>
+    /// <summary>
+    /// The numbers a kind's record gives its tiles, kept for each kind met on the board. Records are content and
+    /// the game never changes them; these few values, held in the record itself, are compared all the same, as
+    /// they are cheap to read. Its tags, pictures and state overrides are not.
+    /// </summary>
     struct KindSeen
     {
         public TileSchema Kind;
-        public int Power, Xp, ObscureRadius, Tags, States;
+        public int Power, Xp, ObscureRadius;
         public bool Hides;
         public Color Override;
 
         public static KindSeen Of(TileSchema kind) => new()
         {
             Kind = kind, Power = kind.Power, Xp = kind.XPReward, ObscureRadius = kind.ObscureRadius,
-            Tags = TagsOf(kind), States = kind.Data.Count, Hides = kind.HidePowerToNeighbors, Override = kind.OverridePowerColor,
+            Hides = kind.HidePowerToNeighbors, Override = kind.OverridePowerColor,
         };
 
-        static int TagsOf(TileSchema kind)
-        {
-            var hash = kind.Tags.Count;
-            foreach (var tag in kind.Tags) hash = hash * 31 + (int)tag;
-            return hash;
-        }
-
         public readonly bool Same(in KindSeen o) =>
-            Power == o.Power && Xp == o.Xp && ObscureRadius == o.ObscureRadius && Tags == o.Tags && States == o.States
-            && Hides == o.Hides && Override == o.Override;
+            Power == o.Power && Xp == o.Xp && ObscureRadius == o.ObscureRadius && Hides == o.Hides && Override == o.Override;
     }
 
     readonly List<KindSeen> _kinds = new();

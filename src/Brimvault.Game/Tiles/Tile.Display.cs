@@ -348,7 +348,8 @@ public partial class Tile
             if (!ObscureColors.Contains(obscurer.ObscureColor)) ObscureColors.Add(obscurer.ObscureColor);
     }
 
-    public bool IsObscured() => Obscurers.Count > 0;
+    // Asked by every redraw: a tile never covered has no list to reach.
+    public bool IsObscured() => _obscurers is { Count: > 0 };
 
     /// <summary>Still hidden while at least one cover is not countered by a glass the player owns.</summary>
     public bool IsObscureValid()
