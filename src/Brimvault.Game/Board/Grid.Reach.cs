@@ -1,4 +1,5 @@
 using Brimvault.Engine;
+
 namespace Brimvault;
 
 // The redraws at the end of a click visit only the tiles the click can have changed. A tile's look is worked
@@ -6,7 +7,7 @@ namespace Brimvault;
 // within two cells of a hive (whose powers hang on those), and inputs every tile shares: the player's
 // modifiers, the glasses held, the monochrome setting and the records of the kinds on the board. Tiles tell
 // the board of every write to their inputs; the shared inputs are compared with what they were at the last
-// end of a click, and when any differs every tile redraws.
+// end of a click, and when any differs every tile redraws. Between clicks the same holds at every frame.
 public partial class Grid
 {
     Tile[,]? _cellsOf;

@@ -26,7 +26,6 @@ public partial class Tile : Component
     public TileLabel Annotation = new();
     public Dictionary<int, TileElement> SpecialAnnotations = new();
 
-
     public BountyState StateBounty { get; private set; } = BountyState.None;
 
     public bool AllowDamage = true;
