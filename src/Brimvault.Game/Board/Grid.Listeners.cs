@@ -35,7 +35,56 @@ public partial class Grid
         else AttachForwards(player, inventory, dragger);
         _listeners.Add(tile);
         tile.HearsFromBoard = true;
+        _listenersVersion++;
         return true;
+    }
+
+    // Inside a click, the events a tile answers only by asking for a redraw are not walked tile by tile: the
+    // board notes that every tile listening now asks, and the end of the click reaches just the tiles that can
+    // show something new. A tile that is not a cell of the board hears as before.
+    int _redrawStampNow = 1, _askedAllAt;
+    readonly List<Tile> _offBoardListeners = new();
+    int _listenersVersion, _offBoardVersion = -1;
+    Tile[,]? _offBoardOf;
+
+    internal int RedrawStampNow => _redrawStampNow;
+
+    /// <summary>Whether a redraw was asked of every listening tile after the given stamp, in the click under way.</summary>
+    internal bool AskedAllSince(int stamp) => _askedAllAt != 0 && stamp < _askedAllAt;
+
+    void AskAllToRedraw(Tile.Heard what, TileSchema? conquered, int lost)
+    {
+        // Asked for by an event: something changed, so powers kept by a run of redraws may be stale.
+        _powerRun = 0;
+        if (_offBoardVersion != _listenersVersion || !ReferenceEquals(_offBoardOf, Tiles))
+        {
+            _offBoardListeners.Clear();
+            foreach (var tile in _listeners)
+                if (tile.HearsFromBoard && !CellOf(tile, out _)) _offBoardListeners.Add(tile);
+            _offBoardVersion = _listenersVersion;
+            _offBoardOf = Tiles;
+        }
+        _askedAllAt = ++_redrawStampNow;
+        var heard = false;
+        _listenersHeld++;
+        try
+        {
+            var count = _listeners.Count;
+            heard = count > _deafListeners;
+            var off = _offBoardListeners.Count;
+            for (var i = 0; i < off; i++)
+            {
+                var tile = _offBoardListeners[i];
+                if (tile.HearsFromBoard) tile.Hear(what, conquered, lost);
+            }
+        }
+        finally
+        {
+            _listenersHeld--;
+        }
+        TidyListeners();
+        // Each tile used to credit a conquest for itself; the first one's credit is the one that counted.
+        if (heard && what == Tile.Heard.Conquer) Tile.CreditConquest(conquered);
     }
 
     /// <summary>The tile hears nothing more, from this moment on, even from a forward under way.</summary>
@@ -44,6 +93,7 @@ public partial class Grid
         if (!tile.HearsFromBoard) return;
         tile.HearsFromBoard = false;
         _deafListeners++;
+        _listenersVersion++;
         TidyListeners();
     }
 
@@ -118,15 +168,26 @@ public partial class Grid
 
     void Forward(Tile.Heard what, TileSchema? conquered, int lost)
     {
+        if (_redrawsDeferred > 0 && what is not (Tile.Heard.GridGenerated or Tile.Heard.ValidDrag))
+        {
+            AskAllToRedraw(what, conquered, lost);
+            return;
+        }
         _listenersHeld++;
         try
         {
             // Tiles that start while this runs hear the next event, as a handler added during an event would.
             var count = _listeners.Count;
+            var credited = what != Tile.Heard.Conquer;
             for (var i = 0; i < count; i++)
             {
                 var tile = _listeners[i];
-                if (tile.HearsFromBoard) tile.Hear(what, conquered, lost);
+                if (!tile.HearsFromBoard) continue;
+                tile.Hear(what, conquered, lost);
+                // Each tile used to credit the conquest for itself; the first one's credit is the one that counted.
+                if (credited) continue;
+                credited = true;
+                Tile.CreditConquest(conquered);
             }
         }
         finally

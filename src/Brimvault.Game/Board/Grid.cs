@@ -51,6 +51,7 @@ public partial class Grid : Component
     public void RaiseGridRequestedVisualUpdate()
     {
         _powerRun = 0;
+        if (_redrawsDeferred > 0) RedrawAllAtEnd();
         OnGridRequestedVisualUpdate?.Invoke();
     }
 
@@ -83,30 +84,6 @@ public partial class Grid : Component
             _pendingRedraws.Add(tile);
         }
         return true;
-    }
-
-    void EndDeferredRedraws()
-    {
-        if (--_redrawsDeferred > 0) return;
-        StartPowerRun();
-        try
-        {
-            // The live board and player, looked up once for all the redraws rather than by each.
-            var locator = ServiceLocator.Instance;
-            Grid? board = locator?.Grid;
-            var player = locator?.Player;
-            // A redraw may change a state and queue more; those run at once, as nothing is deferred any more.
-            for (var i = 0; i < _pendingRedraws.Count; i++)
-            {
-                var tile = _pendingRedraws[i];
-                if (tile.RedrawPending && tile != null) tile.Redraw(board, player);
-            }
-        }
-        finally
-        {
-            _powerRun = 0;
-        }
-        _pendingRedraws.Clear();
     }
 
     // While the waiting redraws run, no rule of the game does, so each tile's power is worked out once for its

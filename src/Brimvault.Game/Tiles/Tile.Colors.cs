@@ -101,6 +101,10 @@ public partial class Tile
         return gray_mine;
     }
 
+    /// <summary>The monochrome setting as the numbers' colours read it.</summary>
+    internal static Setting MonochromeSetting() =>
+        GetBoolSetting(PlayerOptions.MonochromePowerEnabled, false) ? Setting.On : Setting.Off;
+
     /// <summary>Settings are read from the open store; without one the default holds.</summary>
     static bool GetBoolSetting(string key, bool defaultValue) =>
         (ServiceLocator.Instance?.Preferences ?? PreferencesStore.Current)?.GetBool(key, defaultValue) ?? defaultValue;

@@ -55,6 +55,13 @@ public partial class Tile
     {
         RedrawPending = false;
         RedrawCount++;
+        // Drawn from whatever holds now: the next end of a click looks at it again.
+        var own = _subscribedGrid ?? board;
+        if (own is not null)
+        {
+            own.CellRedrawn(this);
+            if (!own.EndingBatch) own.CellDrawnAlone(this, byHand: false);
+        }
         var look = default(Look);
         look.Monochrome = board?.RunMonochrome ?? Setting.Unread;
         WorkOutSelf(ref look, board, player);
@@ -62,6 +69,20 @@ public partial class Tile
         board?.KeepMonochrome(look.Monochrome);
         if (IsDrawn(look)) return;
 
+        _writingLook = true;
+        try
+        {
+            WriteLook(look);
+        }
+        finally
+        {
+            _writingLook = false;
+        }
+        Drawn(look);
+    }
+
+    void WriteLook(in Look look)
+    {
         ClaimElements();
         TileButton.Interactable = true;
         switch (look.State)
@@ -95,7 +116,6 @@ public partial class Tile
 
         DrawSelf(look);
         DrawNeighbors(look);
-        Drawn(look);
     }
 
     void ShowOpened(bool power, bool neighbor, bool picture, bool cross, float scale)
@@ -328,7 +348,8 @@ public partial class Tile
             if (!ObscureColors.Contains(obscurer.ObscureColor)) ObscureColors.Add(obscurer.ObscureColor);
     }
 
-    public bool IsObscured() => Obscurers.Count > 0;
+    // Asked by every redraw: a tile never covered has no list to reach.
+    public bool IsObscured() => _obscurers is { Count: > 0 };
 
     /// <summary>Still hidden while at least one cover is not countered by a glass the player owns.</summary>
     public bool IsObscureValid()
@@ -342,6 +363,13 @@ public partial class Tile
         }
         return countered < Obscurers.Count;
     }
+
+    /// <summary>Every glass <see cref="CounterItem"/> names.</summary>
+    internal static readonly ItemSchema.Id[] CoverGlasses =
+    [
+        ItemSchema.Id.MysticMagnifyingGlass_CyclopsStoneWatcher, ItemSchema.Id.MysticMagnifyingGlass_EvilEyes,
+        ItemSchema.Id.MysticMagnifyingGlass_Ourobourus,
+    ];
 
     /// <summary>The glass that lifts the cover of this obscurer; None when no glass does.</summary>
     public static ItemSchema.Id CounterItem(TileSchema.Id obscurer) => obscurer switch

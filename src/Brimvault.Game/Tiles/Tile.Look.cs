@@ -71,9 +71,15 @@ public partial class Tile
     DrawnElements _drawnElements;
     // Cleared by every write to an element that does not come from a redraw.
     bool _lookDrawn;
+    // Set while a redraw writes the elements.
+    bool _writingLook;
 
     /// <summary>An element of this tile was written outside a redraw: the next redraw writes everything again.</summary>
-    internal void LookChanged() => _lookDrawn = false;
+    internal void LookChanged()
+    {
+        _lookDrawn = false;
+        if (!_writingLook) (_subscribedGrid ?? Board)?.CellDrawnAlone(this, byHand: true);
+    }
 
     /// <summary>Forgets what was drawn, so the next redraw writes every element: a redraw from scratch.</summary>
     internal void ForgetLook() => _drawnElements = default;

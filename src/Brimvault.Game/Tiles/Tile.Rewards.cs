@@ -23,7 +23,13 @@ public partial class Tile
     public void OnPlayerConquered(TileSchema obj, int damageAmount)
     {
         RedrawSoon();
-        // Completing one already achieved does nothing; asking first spares every tile the search for it.
+        CreditConquest(obj);
+    }
+
+    /// <summary>Completes the achievement for conquering that kind, if there is one.</summary>
+    internal static void CreditConquest(TileSchema? obj)
+    {
+        // Completing one already achieved does nothing; asking first spares the search for it.
         if (obj is not null && ConquerAchievements.TryGetValue(obj.TileId, out var achievement) && !achievement.IsAchieved())
             CompleteAchievement(achievement);
     }

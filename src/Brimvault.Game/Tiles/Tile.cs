@@ -26,25 +26,14 @@ public partial class Tile : Component
     public TileLabel Annotation = new();
     public Dictionary<int, TileElement> SpecialAnnotations = new();
 
-    public Color RewardColor = Color.White;
-    public TileSchema? HousedObject;
-
-    public TileState State { get; private set; } = TileState.Hidden;
     public BountyState StateBounty { get; private set; } = BountyState.None;
 
     public bool AllowDamage = true;
     public int XCoordinate;
     public int YCoordinate;
-    public List<TileSchema> Obscurers = new();
-    public List<Color> ObscureColors = new();
     public Tile? GuardingTile;
     public Tile[] ChildrenTiles = [];
     public Tile? BodyGuardedByTile;
-    public bool IsBodyGuardByOrGuardingDead;
-    public CompassDirections DirectionToLook = CompassDirections.West;
-    public float PowerAdjustmentFromConquers;
-    public bool IsEnraged;
-    public bool ShouldStandUp;
     public bool IsAlreadyShakingAnnotation;
     public Sprite?[] RandomTileSprite = [];
     public Sprite?[] RandomTileHighlightedSprite = [];
@@ -115,7 +104,8 @@ public partial class Tile : Component
         switch (what)
         {
             case Heard.GridGenerated: TEMP_UpdateVisuals(); break;
-            case Heard.Conquer: OnPlayerConquered(conquered!, lost); break;
+            // The board credits the conquest's achievement once, for all its tiles.
+            case Heard.Conquer: RedrawSoon(); break;
             case Heard.ValidDrag: CancelMobileContextMenu(); break;
             default: RedrawSoon(); break;
         }
@@ -175,9 +165,6 @@ public partial class Tile : Component
 
     void OnItemChargeChanged(ItemInstance obj) => RedrawSoon();
 
-    /// <summary>Set while a redraw waits for the end of a click.</summary>
-    internal bool RedrawPending;
-
     /// <summary>How often the tile has redrawn, for the tests that hold a click to one redraw per tile.</summary>
     internal int RedrawCount;
 
@@ -196,6 +183,7 @@ public partial class Tile : Component
     public void ResetLook()
     {
         housedObjectScale = 1f;
+        LookChanged();
         if (ExclamationMarker is not null) ExclamationMarker.LocalScale = System.Numerics.Vector2.One;
         HousedObjectSprite.LocalScale = System.Numerics.Vector2.One;
     }
