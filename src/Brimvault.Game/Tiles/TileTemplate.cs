@@ -34,18 +34,18 @@ public static class TileTemplate
     {
         var root = new GameObject("Tile", parent);
         root.Transform.SetSize(new Vector2(CellSize, CellSize));
-        var tile = root.AddComponent<Tile>();
+        var tile = root.AddComponent(new Tile());
         tile.RewardColor = RewardTint;
 
         tile.RandomTileSprite = HiddenSprites;
         tile.RandomTileHighlightedSprite = HiddenHoverSprites;
 
         var background = Child(root, "TileButton", CellSize);
-        background.AddComponent<Image>();
-        background.AddComponent<Button>();
+        background.AddComponent(new Image());
+        background.AddComponent(new Button());
         tile.TileButton.PressedSprite = FloorSprite;
         tile.TileButton.Bind(background);
-        root.AddComponent<TileFloor>();
+        root.AddComponent(new TileFloor());
 
         // Everything but the slab waits until it first shows (see TileElement.BindWhenShown). The pictures start
         // as a hidden cell has them; the tile's first redraw would switch them off anyway.
@@ -114,7 +114,7 @@ public static class TileTemplate
     static GameObject Picture(GameObject parent, string name, float size, string? spriteKey)
     {
         var go = Child(parent, name, size);
-        var image = go.AddComponent<Image>();
+        var image = go.AddComponent(new Image());
         image.RaycastTarget = false;
         image.PreserveAspect = true;
         if (spriteKey is not null) image.Sprite = Icon(spriteKey);
@@ -126,8 +126,8 @@ public static class TileTemplate
         var go = Child(parent, name, CellSize);
         go.Transform.StretchToParent();
         // Before the label, so it draws behind the text.
-        if (plate) go.AddComponent<TextPlate>();
-        var label = go.AddComponent<RichTextLabel>();
+        if (plate) go.AddComponent(new TextPlate());
+        var label = go.AddComponent(new RichTextLabel());
         label.FontSize = fontSize;
         label.Alignment = alignment;
         label.Outline = outline;

@@ -17,8 +17,8 @@ public static class TileMarks
     public static void Decorate(Tile tile, GameObject root)
     {
         var button = tile.TileButton.GameObject;
-        if (button is not null) button.AddComponent<TilePointerInput>().Tile = tile;
-        root.AddComponent<TileNoteFrame>();
+        if (button is not null) button.AddComponent(new TilePointerInput()).Tile = tile;
+        root.AddComponent(new TileNoteFrame());
     }
 
     /// <summary>The note label in the player's ink.</summary>
@@ -48,7 +48,7 @@ public static class TileMarks
     internal static GameObject BuildNoteFrame(GameObject root)
     {
         var frame = TileTemplate.Child(root, NoteFrameName, NoteSize);
-        var image = frame.AddComponent<Image>();
+        var image = frame.AddComponent(new Image());
         image.Sprite = NoteSprite;
         image.RaycastTarget = false;
         return frame;
