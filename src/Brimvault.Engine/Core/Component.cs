@@ -32,6 +32,10 @@ public abstract class Component : EngineObject
     internal bool StartDeferred;
     internal bool EnabledCalled;
 
+    /// <summary>Which of Update and LateUpdate the type overrides, noted when it starts: a type lookup per start
+    /// rather than one at every rebuild of the update lists and every removal.</summary>
+    internal Runtime.UpdateKinds Kinds;
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public RectTransform Transform => GameObject.Transform;

@@ -4,7 +4,10 @@ namespace Brimvault.Engine;
 public sealed class GameObject : EngineObject
 {
     readonly List<Component> _components = new();
-    readonly List<GameObject> _children = new();
+    // Most objects never have children (pictures, labels, buttons): they share one empty list, only ever read,
+    // and get their own at their first child.
+    List<GameObject> _children = NoChildren;
+    static readonly List<GameObject> NoChildren = new();
     bool _activeSelf = true;
 
     public string Name { get; set; }
@@ -34,10 +37,16 @@ public sealed class GameObject : EngineObject
         Name = name;
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, siblingIndex);
-        else if (siblingIndex < 0 || siblingIndex > parent._children.Count) parent._children.Add(this);
-        else parent._children.Insert(siblingIndex, this);
+        else parent.AddChild(this, siblingIndex);
         Transform = new RectTransform();
         AttachComponent(Transform);
+    }
+
+    void AddChild(GameObject child, int index)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<GameObject>();
+        if (index < 0 || index > _children.Count) _children.Add(child);
+        else _children.Insert(index, child);
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -101,6 +110,18 @@ public sealed class GameObject : EngineObject
         var c = new T();
         AttachComponent(c);
         return c;
+    }
+
+    /// <summary>
+    /// Adds a component the caller made with a plain <c>new</c>: for objects built by the hundred, which the
+    /// generic <see cref="AddComponent{T}()"/> makes through the runtime's slower activator.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.GameObject is not null || component.IsDestroyed)
+            throw new InvalidOperationException("a component belongs to one object only");
+        AttachComponent(component);
+        return component;
     }
 
     void AttachComponent(Component c)
@@ -191,8 +212,7 @@ public sealed class GameObject : EngineObject
         if (Parent is null) Runtime.RemoveRoot(this); else RemoveChild(Parent._children, this);
         Parent = parent;
         if (parent is null) Runtime.AddRoot(this, index);
-        else if (index < 0 || index > parent._children.Count) parent._children.Add(this);
-        else parent._children.Insert(index, this);
+        else parent.AddChild(this, index);
         TouchVisual();
         if (wasActive != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
         Transform.MarkDirty();
@@ -261,26 +281,30 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) return;
         if (_children.Count > 0)
         {
-            var (from, to) = Snapshot(_children);
+            var from = DoomedChildren.Count;
+            DoomedChildren.AddRange(_children);
+            var to = DoomedChildren.Count;
             try
             {
-                for (var i = from; i < to; i++) ((GameObject)Doomed[i]).DestroyNow();
+                for (var i = from; i < to; i++) DoomedChildren[i].DestroyNow();
             }
             finally
             {
-                Release(from);
+                DoomedChildren.RemoveRange(from, DoomedChildren.Count - from);
             }
         }
         // Every component gets its callbacks in order, as if destroyed one by one; the list, the roles and the
         // tree's versions are settled once for the whole object rather than after each of them.
-        var (first, last) = Snapshot(_components);
+        var first = DoomedComponents.Count;
+        foreach (var c in _components) DoomedComponents.Add(new Held(c));
+        var last = DoomedComponents.Count;
         try
         {
-            for (var i = first; i < last; i++) TearDown((Component)Doomed[i]);
+            for (var i = first; i < last; i++) TearDown(DoomedComponents[i].Component);
         }
         finally
         {
-            Release(first);
+            DoomedComponents.RemoveRange(first, DoomedComponents.Count - first);
         }
         _components.RemoveAll(static c => c.IsDestroyed);
         var roles = DrawRole.None;
@@ -294,17 +318,15 @@ public sealed class GameObject : EngineObject
     }
 
     // What a teardown walks, as it was when the teardown began: callbacks may add to the lists or take from them.
-    // A teardown inside another one stacks its own above, so one list serves them all without a copy each.
-    static readonly List<EngineObject> Doomed = new();
+    // A teardown inside another one stacks its own above, so one list of each serves them all without a copy each.
+    // The objects' class is sealed and the components sit in a struct, so neither store pays an array type check.
+    static readonly List<GameObject> DoomedChildren = new();
+    static readonly List<Held> DoomedComponents = new();
 
-    static (int From, int To) Snapshot<T>(List<T> items) where T : EngineObject
+    readonly struct Held(Component component)
     {
-        var from = Doomed.Count;
-        foreach (var item in items) Doomed.Add(item);
-        return (from, Doomed.Count);
+        public readonly Component Component = component;
     }
-
-    static void Release(int from) => Doomed.RemoveRange(from, Doomed.Count - from);
 
     // A child leaving from the end (the last one built, or siblings cleared from the back) is found and taken out
     // at once; the search from the front cost every sibling before it.

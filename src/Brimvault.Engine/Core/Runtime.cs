@@ -156,7 +156,8 @@ public static class Runtime
                 // Held back until its object is activated or it is enabled, which schedules it again.
                 if (!c.IsActiveAndEnabled) { c.StartDeferred = true; continue; }
                 c.Started = true;
-                if (KindsOf(c.GetType()) != UpdateKinds.None) _updatersDirty = true;
+                c.Kinds = KindsOf(c.GetType());
+                if (c.Kinds != UpdateKinds.None) _updatersDirty = true;
                 Guard(c, Lifecycle.Start);
             }
         }
@@ -205,7 +206,7 @@ public static class Runtime
 
     internal static void ComponentRemoved(Component c)
     {
-        if (c.Started && KindsOf(c.GetType()) != UpdateKinds.None) _updatersDirty = true;
+        if (c.Started && c.Kinds != UpdateKinds.None) _updatersDirty = true;
     }
 
     static void RebuildUpdaters()
@@ -218,16 +219,16 @@ public static class Runtime
         static void Collect(GameObject go)
         {
             if (go.IsDestroyed) return;
-            var comps = go.Components;
+            var comps = go.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (!c.Started || c.IsDestroyed) continue;
-                var kinds = KindsOf(c.GetType());
+                var kinds = c.Kinds;
                 if ((kinds & UpdateKinds.Update) != 0) Updaters.Add(c);
                 if ((kinds & UpdateKinds.Late) != 0) LateUpdaters.Add(c);
             }
-            var children = go.Children;
+            var children = go.ChildList;
             for (var i = 0; i < children.Count; i++) Collect(children[i]);
         }
     }
@@ -254,7 +255,7 @@ public static class Runtime
     }
 
     [Flags]
-    enum UpdateKinds { None = 0, Update = 1, Late = 2 }
+    internal enum UpdateKinds : byte { None = 0, Update = 1, Late = 2 }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
 

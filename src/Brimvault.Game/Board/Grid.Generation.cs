@@ -40,20 +40,31 @@ public partial class Grid
         MinesDiffused = false;
         MinesUberDiffused = false;
         StopListening(Tiles);
-        var dying = _dying;
-        foreach (var tile in Tiles)
-            if (tile != null) dying.Add(tile);
+        // The board's tiles are marked rather than put in a set: hashing gave every old tile a hash code, one more
+        // write into memory the teardown touches anyway. A number of its own marks this clearing's tiles only.
+        var tiles = Tiles;
+        var mark = ++_clearings;
+        foreach (var tile in tiles)
+            if (tile != null) tile.ClearingMark = mark;
         // Last child first: each tile then leaves the end of the board's child list, where taking it out moves
         // nothing, instead of the front, which moved all the others every time and made clearing quadratic.
         var children = GameObject.Children;
         for (var i = children.Count - 1; i >= 0; i--)
-            if (children[i].GetComponent<Tile>() is { } tile && dying.Remove(tile)) Destroy(tile.GameObject);
-        foreach (var tile in dying) Destroy(tile.GameObject);
-        dying.Clear();
+            if (children[i].GetComponent<Tile>() is { } tile && tile.ClearingMark == mark)
+            {
+                tile.ClearingMark = 0;
+                Destroy(tile.GameObject);
+            }
+        // Then those kept elsewhere, in the board's order.
+        foreach (var tile in tiles)
+            if (tile is not null && tile.ClearingMark == mark)
+            {
+                tile.ClearingMark = 0;
+                Destroy(tile.GameObject);
+            }
     }
 
-    // Kept from one board to the next, with its room for a board's tiles.
-    readonly HashSet<Tile> _dying = new();
+    static int _clearings;
 
     void PlaceSpawns()
     {

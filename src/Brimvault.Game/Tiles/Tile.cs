@@ -96,6 +96,9 @@ public partial class Tile : Component
     /// <summary>What the board hands on to its tiles.</summary>
     internal enum Heard { TileStateChanged, GridGenerated, VisualUpdate, ChargeChanged, Conquer, ValidDrag }
 
+    /// <summary>Which clearing of a board is about to tear this tile down; 0 when none.</summary>
+    internal int ClearingMark;
+
     /// <summary>Set while the board hands its events on to this tile.</summary>
     internal bool HearsFromBoard;
 

@@ -160,7 +160,8 @@ public class TileLabel : TileElement
     string _text = "";
     bool _overrideColorTags;
     bool _enableVertexGradient;
-    VertexGradient _gradient = VertexGradient.White;
+    // Only a covered number ever has a gradient other than white: the others keep none of their own.
+    System.Runtime.CompilerServices.StrongBox<VertexGradient>? _gradient;
     RichTextLabel? _label;
 
     protected override void OnBound(GameObject gameObject)
@@ -170,7 +171,7 @@ public class TileLabel : TileElement
         _label.Text = _text;
         _label.OverrideColorTags = _overrideColorTags;
         _label.EnableVertexGradient = _enableVertexGradient;
-        _label.VertexGradient = _gradient;
+        _label.VertexGradient = ColorGradient;
     }
 
     public string Text
@@ -202,8 +203,14 @@ public class TileLabel : TileElement
 
     public VertexGradient ColorGradient
     {
-        get => _gradient;
-        set { Written(); _gradient = value; if (_label is not null) _label.VertexGradient = value; }
+        get => _gradient?.Value ?? VertexGradient.White;
+        set
+        {
+            Written();
+            if (_gradient is not null) _gradient.Value = value;
+            else if (value != VertexGradient.White) _gradient = new(value);
+            if (_label is not null) _label.VertexGradient = value;
+        }
     }
 
     // The colour and number of the last tagged text, so a redraw showing the same number needs no look-up.

@@ -34,18 +34,18 @@ public static class TileTemplate
     {
         var root = new GameObject("Tile", parent);
         root.Transform.SetSize(new Vector2(CellSize, CellSize));
-        var tile = root.AddComponent<Tile>();
+        var tile = root.AddComponent(new Tile());
         tile.RewardColor = RewardTint;
 
         tile.RandomTileSprite = HiddenSprites;
         tile.RandomTileHighlightedSprite = HiddenHoverSprites;
 
         var background = Child(root, "TileButton", CellSize);
-        background.AddComponent<Image>();
-        background.AddComponent<Button>();
+        background.AddComponent(new Image());
+        background.AddComponent(new Button());
         tile.TileButton.PressedSprite = FloorSprite;
         tile.TileButton.Bind(background);
-        root.AddComponent<TileFloor>();
+        root.AddComponent(new TileFloor());
 
         // Everything but the slab waits until it first shows (see TileElement.BindWhenShown). The pictures start
         // as a hidden cell has them; the tile's first redraw would switch them off anyway.
@@ -114,7 +114,7 @@ public static class TileTemplate
     static GameObject Picture(GameObject parent, string name, float size, string? spriteKey)
     {
         var go = Child(parent, name, size);
-        var image = go.AddComponent<Image>();
+        var image = go.AddComponent(new Image());
         image.RaycastTarget = false;
         image.PreserveAspect = true;
         if (spriteKey is not null) image.Sprite = Icon(spriteKey);
@@ -126,8 +126,8 @@ public static class TileTemplate
         var go = Child(parent, name, CellSize);
         go.Transform.StretchToParent();
         // Before the label, so it draws behind the text.
-        if (plate) go.AddComponent<TextPlate>();
-        var label = go.AddComponent<RichTextLabel>();
+        if (plate) go.AddComponent(new TextPlate());
+        var label = go.AddComponent(new RichTextLabel());
         label.FontSize = fontSize;
         label.Alignment = alignment;
         label.Outline = outline;
@@ -136,7 +136,10 @@ public static class TileTemplate
     }
 }
 
-/// <summary>Once opened, the slab gives way to the floor; a conquered floor carries the reward tint.</summary>
+/// <summary>
+/// Once opened, the slab gives way to the floor; a conquered floor carries the reward tint. While the cell is
+/// hidden, a numeric note shows on its parchment slip. One component for both: every tile has them.
+/// </summary>
 public class TileFloor : Component
 {
     static readonly Sprite Floor = new("tile.floor");
@@ -144,14 +147,35 @@ public class TileFloor : Component
 
     Tile? _tile;
 
+    /// <summary>The note's slip; made the first time a note needs it.</summary>
+    public GameObject? NoteFrame;
+
     protected override void Awake() => _tile = GetComponent<Tile>();
 
     protected override void LateUpdate()
     {
-        if (_tile is null || _tile.State == Tile.TileState.Hidden) return;
-        var floor = _tile.State == Tile.TileState.Conquered ? ConqueredFloor : Floor;
-        if (!ReferenceEquals(_tile.TileButton.Sprite, floor)) _tile.TileButton.Sprite = floor;
+        if (_tile is null) return;
+        ShowFloor(_tile);
+        ShowNoteFrame(_tile);
+    }
+
+    static void ShowFloor(Tile tile)
+    {
+        if (tile.State == Tile.TileState.Hidden) return;
+        var floor = tile.State == Tile.TileState.Conquered ? ConqueredFloor : Floor;
+        if (!ReferenceEquals(tile.TileButton.Sprite, floor)) tile.TileButton.Sprite = floor;
         // The raised hover slab is for hidden cells; hovering an opened one keeps its floor in view.
-        if (!ReferenceEquals(_tile.TileButton.HighlightedSprite, floor)) _tile.TileButton.HighlightedSprite = floor;
+        if (!ReferenceEquals(tile.TileButton.HighlightedSprite, floor)) tile.TileButton.HighlightedSprite = floor;
+    }
+
+    void ShowNoteFrame(Tile tile)
+    {
+        var show = tile.State == Tile.TileState.Hidden && tile.Annotation.Active && tile.Annotation.Text.Length > 0;
+        if (NoteFrame is null)
+        {
+            if (!show) return;
+            NoteFrame = TileMarks.BuildNoteFrame(GameObject);
+        }
+        if (NoteFrame.ActiveSelf != show) NoteFrame.SetActive(show);
     }
 }

@@ -39,4 +39,49 @@ public class ComponentCreationTests : CoreFixture
 
         Assert.Equal(warm, afterCollection);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_made_by_the_caller_lives_as_one_the_object_made(bool activeAtFirst)
+    {
+        Probe.Journal.Clear();
+        var made = new GameObject("Made");
+        var given = new GameObject("Given");
+        made.SetActive(activeAtFirst);
+        given.SetActive(activeAtFirst);
+        made.AddComponent<Probe>();
+        var probe = new Probe();
+        Assert.Same(probe, given.AddComponent(probe));
+        Assert.Same(probe, given.GetComponent<Probe>());
+        Runtime.Frame(0.016f);
+        made.SetActive(true);
+        given.SetActive(true);
+        Runtime.Frame(0.016f);
+        made.SetActive(false);
+        given.SetActive(false);
+        Component.Destroy(made);
+        Component.Destroy(given);
+
+        Assert.NotEmpty(Calls("Made"));
+        Assert.Equal(Calls("Made"), Calls("Given"));
+        Assert.True(probe.IsDestroyed);
+
+        static List<string> Calls(string name) =>
+            Probe.Journal.Where(j => j.StartsWith(name + ".")).Select(j => j[(name.Length + 1)..]).ToList();
+    }
+
+    [Fact]
+    public void A_component_made_by_the_caller_joins_one_object_only()
+    {
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        var probe = first.AddComponent(new Probe());
+
+        Assert.Throws<InvalidOperationException>(() => second.AddComponent(probe));
+        Assert.Same(first, probe.GameObject);
+        Assert.Null(second.GetComponent<Probe>());
+        Component.Destroy(first);
+        Assert.Throws<InvalidOperationException>(() => second.AddComponent(probe));
+    }
 }

@@ -215,6 +215,40 @@ public class LifecycleTests : CoreFixture
         Assert.All(parent.Children, c => Assert.Same(parent, c.Parent));
     }
 
+    // How an object can get its first child.
+    public static TheoryData<string> FirstChildRoutes => new() { "made under it", "made at index 0", "moved under it", "moved to index 0" };
+
+    [Theory]
+    [MemberData(nameof(FirstChildRoutes))]
+    public void A_first_child_belongs_to_its_parent_alone(string route)
+    {
+        // Objects without children share one empty list until their first: a child must never land in it.
+        var parent = new GameObject("Parent");
+        var other = new GameObject("Other");
+        new GameObject("Leaf", other);
+        var bystander = new GameObject("Bystander");
+        var child = route switch
+        {
+            "made under it" => new GameObject("Child", parent),
+            "made at index 0" => new GameObject("Child", parent, 0),
+            _ => new GameObject("Child"),
+        };
+        if (route == "moved under it") child.SetParent(parent);
+        if (route == "moved to index 0") child.SetParent(parent, 0);
+
+        Assert.Same(child, Assert.Single(parent.Children));
+        Assert.Empty(bystander.Children);
+        Assert.Empty(child.Children);
+        Assert.Equal(["Leaf"], other.Children.Select(c => c.Name));
+
+        // Leaving again empties the parent's own list, and a second child joins it.
+        child.SetParent(bystander);
+        Assert.Empty(parent.Children);
+        new GameObject("Second", parent);
+        Assert.Equal(["Second"], parent.Children.Select(c => c.Name));
+        Assert.Same(child, Assert.Single(bystander.Children));
+    }
+
     sealed class Witness : Component
     {
         public string? ProbeSeenAtDestroy;

@@ -12,6 +12,54 @@ public class WidgetTests : UiFixture
         _root.Transform.StretchToParent();
     }
 
+    static readonly string[] TintNames = ["normal", "highlighted", "pressed", "selected", "disabled"];
+
+    public static TheoryData<string> Tints => new(TintNames);
+
+    static Color[] TintsOf(Selectable s) => [s.NormalColor, s.HighlightedColor, s.PressedColor, s.SelectedColor, s.DisabledColor];
+
+    Button ButtonWithImage(string name)
+    {
+        var go = new GameObject(name, _root);
+        go.AddComponent<Image>();
+        return go.AddComponent<Button>();
+    }
+
+    [Theory]
+    [MemberData(nameof(Tints))]
+    public void A_tint_set_on_one_selectable_is_its_own(string tint)
+    {
+        var untouched = ButtonWithImage("Untouched");
+        var defaults = TintsOf(untouched);
+        var changed = ButtonWithImage("Changed");
+        var red = new Color(1, 0, 0);
+        switch (tint)
+        {
+            case "normal": changed.NormalColor = red; break;
+            case "highlighted": changed.HighlightedColor = red; break;
+            case "pressed": changed.PressedColor = red; break;
+            case "selected": changed.SelectedColor = red; break;
+            case "disabled": changed.DisabledColor = red; break;
+        }
+        var later = ButtonWithImage("Later");
+
+        var expected = defaults.ToArray();
+        expected[Array.IndexOf(TintNames, tint)] = red;
+        Assert.Equal(expected, TintsOf(changed));
+        Assert.Equal(defaults, TintsOf(untouched));
+        Assert.Equal(defaults, TintsOf(later));
+        Assert.Equal([Color.White, Color.White, new Color(0.88f, 0.88f, 0.88f), Color.White, new Color(0.62f, 0.62f, 0.62f)], defaults);
+
+        // What is drawn in the disabled state is the disabled tint of that selectable.
+        foreach (var b in new[] { changed, untouched })
+        {
+            b.Interactable = false;
+            b.ApplyVisualState();
+        }
+        Assert.Equal(tint == "disabled" ? red : defaults[4], changed.TargetGraphic!.Tint);
+        Assert.Equal(defaults[4], untouched.TargetGraphic!.Tint);
+    }
+
     [Fact]
     public void Dropdown_opens_on_click_and_an_item_click_sets_the_value_and_fires_once()
     {

@@ -220,6 +220,74 @@ public sealed class GridGenerationTests : IDisposable
         Assert.Equal(8, grid.GameObject.Children.Count);
     }
 
+    // Where the old board's tiles may be when a new board is made; each must go exactly when it is the board's.
+    public static TheoryData<string> OldTilePlaces => new()
+    {
+        "all under the board", "one moved under another object", "one already destroyed", "one cell twice",
+        "a tile under the board that is not in it", "cleared during a frame",
+    };
+
+    [Theory]
+    [MemberData(nameof(OldTilePlaces))]
+    public void A_new_board_destroys_the_old_boards_tiles_wherever_they_are_and_nothing_else(string place)
+    {
+        var grid = _f.Generate(BoardFixture.Level(3, 2));
+        var old = grid.Tiles.Cast<Tile>().ToList();
+        var keep = new List<Tile>();
+        var elsewhere = new GameObject("Elsewhere");
+        switch (place)
+        {
+            case "one moved under another object":
+                old[4].GameObject.SetParent(elsewhere);
+                break;
+            case "one already destroyed":
+                Runtime.DestroyImmediate(old[2].GameObject);
+                break;
+            case "one cell twice":
+                // The tile it replaced is no longer the board's: it stays, as before.
+                var dropped = grid.Tiles[1, 1];
+                grid.Tiles[1, 1] = grid.Tiles[0, 0];
+                old.Remove(dropped);
+                keep.Add(dropped);
+                break;
+            case "a tile under the board that is not in it":
+                keep.Add(new GameObject("Stray", grid.GameObject).AddComponent<Tile>());
+                break;
+        }
+        if (place == "cleared during a frame")
+        {
+            var clearer = grid.GameObject.AddComponent<Clearer>();
+            clearer.Level = BoardFixture.Level(2, 2);
+            Runtime.Frame(1f / 60f);
+            Assert.True(clearer.Cleared);
+        }
+        else
+        {
+            _f.Generate(BoardFixture.Level(2, 2));
+        }
+        Runtime.Frame(1f / 60f);
+
+        Assert.All(old, t => Assert.True(t.IsDestroyed && t.GameObject.IsDestroyed, $"{t.XCoordinate},{t.YCoordinate} stays"));
+        Assert.All(keep, t => Assert.False(t.IsDestroyed));
+        Assert.All(grid.Tiles.Cast<Tile>(), t => Assert.False(t.IsDestroyed));
+        Assert.False(elsewhere.IsDestroyed);
+        Assert.Equal(4 + keep.Count, grid.GameObject.Children.Count(c => c.GetComponent<Tile>() is not null));
+    }
+
+    sealed class Clearer : Component
+    {
+        public SpawnSettings Level = null!;
+        public bool Cleared;
+
+        protected override void Update()
+        {
+            if (Cleared) return;
+            GetComponent<Grid>()!.SpawnSettings = Level;
+            GetComponent<Grid>()!.GenerateGrid();
+            Cleared = true;
+        }
+    }
+
     [Fact]
     public void More_copies_than_cells_stop_at_a_full_board()
     {

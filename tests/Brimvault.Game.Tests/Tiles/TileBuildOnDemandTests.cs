@@ -183,7 +183,7 @@ public class TileBuildOnDemandTests
             _ = tile.Power.GameObject;
             var slip = TileMarks.BuildNoteFrame(tile.GameObject);
             slip.SetActive(false);
-            tile.GetComponent<TileNoteFrame>()!.Frame = slip;
+            tile.GetComponent<TileFloor>()!.NoteFrame = slip;
             _ = tile.Annotation.GameObject;
             foreach (var mark in tile.SpecialAnnotations.Values) _ = mark.GameObject;
         }

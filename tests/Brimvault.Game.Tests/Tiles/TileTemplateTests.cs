@@ -43,4 +43,33 @@ public class TileTemplateTests
             Assert.False(tile.SpecialAnnotations[100].Active);
         }
     }
+
+    public static TheoryData<string, bool> GradientSteps => new()
+    {
+        { "w", false }, { "g", false }, { "g w", false }, { "w g", false }, { "g h", false }, { "g w h", false },
+        { "w", true }, { "g", true }, { "g w", true }, { "w g", true }, { "g h", true }, { "g w h", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GradientSteps))]
+    public void A_number_label_shows_the_last_gradient_given_whenever_it_is_built(string steps, bool builtFirst)
+    {
+        using var f = new BoardFixture();
+        f.Grid.TileTemplate = TileTemplate.Build;
+        f.Generate(BoardFixture.Level(1, 1));
+        Runtime.Frame(1f / 60f);
+        var label = f.Grid.Tiles[0, 0].Power;
+        var gradients = new Dictionary<char, VertexGradient>
+        {
+            ['w'] = VertexGradient.White,
+            ['g'] = new(Color.FromBytes(0x7A, 0x3C, 0xC8), Color.White, Color.White, Color.FromBytes(0x7A, 0x3C, 0xC8)),
+            ['h'] = new(Color.White, Color.FromBytes(0x20, 0x90, 0x40), Color.FromBytes(0x20, 0x90, 0x40), Color.White),
+        };
+        if (builtFirst) _ = label.GameObject;
+        foreach (var step in steps.Split(' ')) label.ColorGradient = gradients[step[0]];
+        var last = gradients[steps[^1]];
+
+        Assert.Equal(last, label.ColorGradient);
+        Assert.Equal(last, label.GameObject!.GetComponent<RichTextLabel>()!.VertexGradient);
+    }
 }

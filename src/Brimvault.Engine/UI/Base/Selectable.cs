@@ -18,11 +18,27 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>The graphic tinted by state (usually the image on the same object).</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color HighlightedColor { get; set; } = Color.White;
-    public Color PressedColor { get; set; } = new(0.88f, 0.88f, 0.88f);
-    public Color SelectedColor { get; set; } = Color.White;
-    public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f);
+    public Color NormalColor { get => _tints.Normal; set => OwnTints().Normal = value; }
+    public Color HighlightedColor { get => _tints.Highlighted; set => OwnTints().Highlighted = value; }
+    public Color PressedColor { get => _tints.Pressed; set => OwnTints().Pressed = value; }
+    public Color SelectedColor { get => _tints.Selected; set => OwnTints().Selected = value; }
+    public Color DisabledColor { get => _tints.Disabled; set => OwnTints().Disabled = value; }
+
+    // Nearly every selectable keeps the default tints (a board's 160 slabs do), so they share one set and a
+    // selectable gets its own at its first change.
+    sealed class Tints
+    {
+        public Color Normal = Color.White;
+        public Color Highlighted = Color.White;
+        public Color Pressed = new(0.88f, 0.88f, 0.88f);
+        public Color Selected = Color.White;
+        public Color Disabled = new(0.62f, 0.62f, 0.62f);
+    }
+
+    static readonly Tints DefaultTints = new();
+    Tints _tints = DefaultTints;
+
+    Tints OwnTints() => ReferenceEquals(_tints, DefaultTints) ? _tints = new Tints() : _tints;
 
     /// <summary>Sprites swapped onto the target image by state; swapping happens only when <see cref="NormalSprite"/> is set.</summary>
     public Sprite? NormalSprite { get; set; }

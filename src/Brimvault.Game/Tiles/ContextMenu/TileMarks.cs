@@ -17,8 +17,7 @@ public static class TileMarks
     public static void Decorate(Tile tile, GameObject root)
     {
         var button = tile.TileButton.GameObject;
-        if (button is not null) button.AddComponent<TilePointerInput>().Tile = tile;
-        root.AddComponent<TileNoteFrame>();
+        if (button is not null) button.AddComponent(new TilePointerInput()).Tile = tile;
     }
 
     /// <summary>The note label in the player's ink.</summary>
@@ -44,37 +43,15 @@ public static class TileMarks
         return icon;
     }
 
-    /// <summary>The parchment slip, drawn just under the note label, above the slab.</summary>
+    /// <summary>The parchment slip, drawn just under the note label, above the slab (shown by <see cref="TileFloor"/>).</summary>
     internal static GameObject BuildNoteFrame(GameObject root)
     {
         var frame = TileTemplate.Child(root, NoteFrameName, NoteSize);
-        var image = frame.AddComponent<Image>();
+        var image = frame.AddComponent(new Image());
         image.Sprite = NoteSprite;
         image.RaycastTarget = false;
         return frame;
     }
 
     static readonly Sprite NoteSprite = new("mark.note");
-}
-
-/// <summary>Shows the parchment slip while a numeric note is on a hidden tile.</summary>
-public class TileNoteFrame : Component
-{
-    /// <summary>The slip; made the first time a note needs it.</summary>
-    public GameObject? Frame;
-    Tile? _tile;
-
-    protected override void Awake() => _tile = GetComponent<Tile>();
-
-    protected override void LateUpdate()
-    {
-        if (_tile is null) return;
-        var show = _tile.State == Tile.TileState.Hidden && _tile.Annotation.Active && _tile.Annotation.Text.Length > 0;
-        if (Frame is null)
-        {
-            if (!show) return;
-            Frame = TileMarks.BuildNoteFrame(GameObject);
-        }
-        if (Frame.ActiveSelf != show) Frame.SetActive(show);
-    }
 }
