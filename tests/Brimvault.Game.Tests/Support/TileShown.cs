@@ -35,8 +35,11 @@ public readonly record struct TileShown(
     public static string? FirstStale(Grid grid)
     {
         var tiles = grid.Tiles;
-        var shown = new Dictionary<Tile, TileShown>();
-        foreach (var tile in tiles) shown[tile] = Of(tile);
+        // Kept by position: the oracle asks this after every click of whole runs.
+        var shown = new TileShown[tiles.GetLength(0), tiles.GetLength(1)];
+        for (var x = 0; x < tiles.GetLength(0); x++)
+            for (var y = 0; y < tiles.GetLength(1); y++)
+                shown[x, y] = Of(tiles[x, y]);
         grid.AsAtEndOfClick(() =>
         {
             foreach (var tile in tiles)
@@ -45,12 +48,14 @@ public readonly record struct TileShown(
                 tile.TEMP_UpdateVisuals();
             }
         });
-        foreach (var tile in tiles)
-        {
-            var fresh = Of(tile);
-            if (shown[tile] != fresh)
-                return $"tile ({tile.XCoordinate}, {tile.YCoordinate}) {tile.HousedObject?.TileId.ToString() ?? "empty"} showed\n{shown[tile]}\nwhere a redraw from scratch shows\n{fresh}";
-        }
+        for (var x = 0; x < tiles.GetLength(0); x++)
+            for (var y = 0; y < tiles.GetLength(1); y++)
+            {
+                var tile = tiles[x, y];
+                var fresh = Of(tile);
+                if (shown[x, y] != fresh)
+                    return $"tile ({tile.XCoordinate}, {tile.YCoordinate}) {tile.HousedObject?.TileId.ToString() ?? "empty"} showed\n{shown[x, y]}\nwhere a redraw from scratch shows\n{fresh}";
+            }
         return null;
     }
 }
